@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace BoulderDerby.App;
+
+/// <summary>The app's command line: which loop to run and for how long.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public double Seconds { get; init; } = 10;
+    public int? Seed { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage =
+        "usage: BoulderDerby [--headless [--seconds N]] [--seed N] [--help]\n" +
+        "  --headless     run the frame loop without a window at 60 simulated frames per second\n" +
+        "  --seconds N    how many simulated seconds the headless run lasts (default 10)\n" +
+        "  --seed N       fix the shared random generator";
+
+    /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
+    public static bool TryParse(string[] args, out CommandLine result, out string error)
+    {
+        result = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--seconds":
+                    if (!TryNumber(args, ref i, out double seconds) || seconds < 0 || double.IsInfinity(seconds))
+                    {
+                        error = "--seconds needs a non-negative number";
+                        return false;
+                    }
+                    result = result with { Seconds = seconds };
+                    break;
+                case "--seed":
+                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return false;
+                    }
+                    result = result with { Seed = seed };
+                    break;
+                case "--help":
+                case "-h":
+                    result = result with { ShowHelp = true };
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryNumber(string[] args, ref int i, out double value)
+    {
+        value = 0;
+        return i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+}

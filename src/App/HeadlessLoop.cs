@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using System.Globalization;
+using BoulderDerby.Engine;
+
+namespace BoulderDerby.App;
+
+/// <summary>Runs the real frame loop without a window, at a fixed simulated frame rate, as fast as the machine allows.</summary>
+public static class HeadlessLoop
+{
+    public const int FramesPerSecond = 60;
+
+    public readonly record struct Summary(int Frames, long PhysicsSteps, double SimulatedSeconds, double WallSeconds)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"frames={Frames} physics_steps={PhysicsSteps} simulated_seconds={SimulatedSeconds:0.000} wall_seconds={WallSeconds:0.000}");
+    }
+
+    public static Summary Run(double seconds)
+    {
+        int frames = (int)Math.Round(seconds * FramesPerSecond);
+        double frameSeconds = 1.0 / FramesPerSecond;
+        var runtime = Runtime.Current;
+        long stepsBefore = GameTime.PhysicsStepCount;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) runtime.RunFrame(frameSeconds);
+        clock.Stop();
+        return new Summary(frames, GameTime.PhysicsStepCount - stepsBefore, frames * frameSeconds, clock.Elapsed.TotalSeconds);
+    }
+}

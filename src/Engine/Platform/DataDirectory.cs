@@ -1,0 +1,42 @@
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// The persistent data directory: $XDG_DATA_HOME/boulder-derby (or ~/.local/share/boulder-derby).
+/// The setting BOULDER_DERBY_DATA_DIR, or <see cref="Override"/>, puts it elsewhere (tests use a temp folder).
+/// </summary>
+public static class DataDirectory
+{
+    public const string FolderName = "boulder-derby";
+    public const string OverrideVariable = "BOULDER_DERBY_DATA_DIR";
+
+    private static string? overridePath;
+
+    /// <summary>The directory's full path; it is created on first use.</summary>
+    public static string Path
+    {
+        get
+        {
+            var path = Resolve();
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
+    /// <summary>Puts the data directory at <paramref name="path"/> for this process; null goes back to the default.</summary>
+    public static void Override(string? path) => overridePath = path is null ? null : System.IO.Path.GetFullPath(path);
+
+    /// <summary>The full path of a file in the data directory.</summary>
+    public static string FileIn(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    internal static string Resolve()
+    {
+        if (overridePath is not null) return overridePath;
+        var fromSetting = Environment.GetEnvironmentVariable(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(fromSetting)) return System.IO.Path.GetFullPath(fromSetting);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // The XDG rules ignore a relative data home.
+        if (string.IsNullOrWhiteSpace(xdg) || !System.IO.Path.IsPathRooted(xdg))
+            xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(xdg, FolderName);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Collections;
+
+namespace BoulderDerby.Engine;
+
+/// <summary>The handle of a running frame routine: ask it whether it still runs, or stop it through its owner.</summary>
+public sealed class RoutineHandle
+{
+    internal enum WaitKind { NextFrame, ScaledTime, RealTime, EndOfFrame, Routine }
+
+    internal readonly Stack<IEnumerator> Frames = new();
+
+    internal RoutineHandle(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Frames.Push(routine);
+    }
+
+    /// <summary>The component that runs the routine; the routine stops with it.</summary>
+    public Component Owner { get; }
+
+    /// <summary>True until the routine ends or is stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    internal WaitKind Waiting;
+    internal int ResumeFrame;
+    internal double ResumeTime;
+    internal RoutineHandle? AwaitedRoutine;
+    internal bool IsStepping;
+}

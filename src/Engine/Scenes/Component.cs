@@ -1,0 +1,112 @@
+using System.Collections;
+
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. Subclasses override the hooks they need;
+/// the engine calls them in the documented frame order and only while the component is enabled
+/// and its object is active in the hierarchy.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>A component's name is its object's name.</summary>
+    public override string Name
+    {
+        get => SceneObject?.Name ?? "";
+        set { if (SceneObject is not null) SceneObject.Name = value; }
+    }
+
+    /// <summary>Switches the component on and off; the change calls <see cref="OnEnabled"/> or <see cref="OnDisabled"/> when the object is live.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || this is Transform) return;
+            enabled = value;
+            Runtime.Current.Objects.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True while the component takes part in the frame: enabled, alive and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    // Lifecycle state kept by the engine.
+    internal long CreationIndex { get; private set; }
+    internal bool HasCreated { get; set; }
+    internal bool AwaitsCreationScope { get; set; }
+    internal bool IsEnabledHookLive { get; set; }
+    internal bool HasHadFirstFrame { get; set; }
+    internal bool IsDestroyQueued { get; set; }
+
+    internal void Attach(SceneObject owner, long creationIndex)
+    {
+        SceneObject = owner;
+        CreationIndex = creationIndex;
+    }
+
+    // ----- lifecycle hooks -----
+
+    /// <summary>Once, when the object is first active in the hierarchy (after a builder has set the fields).</summary>
+    protected internal virtual void OnCreated() { }
+
+    /// <summary>Each time the component becomes live: created and enabled on an active object.</summary>
+    protected internal virtual void OnEnabled() { }
+
+    /// <summary>Each time the component stops being live: disabled, its object deactivated, or destroyed.</summary>
+    protected internal virtual void OnDisabled() { }
+
+    /// <summary>Once, at the start of the first frame in which the component is live; always before its first physics step.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Once per rendered frame, after the frame's physics steps.</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>Once per rendered frame, after the frame routines have run.</summary>
+    protected internal virtual void OnLateFrame() { }
+
+    /// <summary>Once per fixed physics step, before the physics world steps.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>When the component or its object is destroyed, if <see cref="OnCreated"/> ran.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    // ----- frame routines -----
+
+    /// <summary>Starts a frame routine owned by this component. Its first step runs before this call returns.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
+
+    /// <summary>Stops a routine this component started; a null or finished handle is ignored.</summary>
+    public void StopRoutine(RoutineHandle? handle) => Runtime.Current.Routines.Stop(this, handle);
+
+    /// <summary>Stops every routine this component runs.</summary>
+    public void StopAllRoutines() => Runtime.Current.Routines.StopAllOf(this);
+
+    // ----- lookups on the owning object -----
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
+        => SceneObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+        => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+        => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    // ----- destruction -----
+
+    /// <summary>Removes this component from its object at the end of the frame.</summary>
+    public void Destroy() => Runtime.Current.Objects.QueueDestroy(this);
+
+    /// <summary>Removes this component at once.</summary>
+    public void DestroyNow() => Runtime.Current.Objects.DestroyNow(this);
+}

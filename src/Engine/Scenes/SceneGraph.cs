@@ -1,0 +1,385 @@
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// The live scene: the root objects in order, the component lifecycle (creation, enabling,
+/// activation, destruction) and the ordered hook passes of the frame. One per <see cref="Runtime"/>.
+/// </summary>
+internal sealed class SceneGraph
+{
+    private enum Hook { Created, Enabled, Disabled, FirstFrame, Frame, LateFrame, PhysicsStep, Destroyed }
+
+    private readonly Runtime runtime;
+    private readonly List<Transform> roots = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<Component> pendingCreation = new();
+    private readonly Stack<List<SceneObject>> scratchLists = new();
+
+    // Flattened hierarchy order (roots in order, depth first, components in order), rebuilt on change.
+    private readonly List<Component> allInOrder = new();
+    private readonly List<Component> physicsStepOrder = new();
+    private readonly List<Component> frameOrder = new();
+    private readonly List<Component> lateFrameOrder = new();
+    private int hierarchyVersion = 1;
+    private int builtVersion;
+
+    private long creationCounter;
+    private int creationScopeDepth;
+
+    public SceneGraph(Runtime runtime) => this.runtime = runtime;
+
+    public IReadOnlyList<Transform> Roots => roots;
+
+    public long NextCreationIndex() => ++creationCounter;
+
+    public void MarkHierarchyChanged() => hierarchyVersion++;
+
+    // ----- roots -----
+
+    public void Register(SceneObject obj) => AddRoot(obj.Transform);
+
+    public void AddRoot(Transform t)
+    {
+        roots.Add(t);
+        MarkHierarchyChanged();
+    }
+
+    public void RemoveRoot(Transform t)
+    {
+        roots.Remove(t);
+        MarkHierarchyChanged();
+    }
+
+    public int RootIndexOf(Transform t) => roots.IndexOf(t);
+
+    public void MoveRoot(Transform t, int index)
+    {
+        if (!roots.Remove(t)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), t);
+        MarkHierarchyChanged();
+    }
+
+    // ----- creation -----
+
+    public void OpenCreationScope() => creationScopeDepth++;
+
+    public void CloseCreationScope()
+    {
+        if (creationScopeDepth == 0) return;
+        if (--creationScopeDepth > 0) return;
+        // Hooks may add components outside any scope (they run at once) or open a new scope.
+        for (int i = 0; i < pendingCreation.Count; i++)
+        {
+            var c = pendingCreation[i];
+            c.AwaitsCreationScope = false;
+            if (!c.IsDestroyed && !c.HasCreated && c.SceneObject.ActiveInHierarchy) RunCreation(c);
+        }
+        pendingCreation.Clear();
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (creationScopeDepth > 0)
+        {
+            c.AwaitsCreationScope = true;
+            pendingCreation.Add(c);
+        }
+        else if (c.SceneObject.ActiveInHierarchy)
+        {
+            RunCreation(c);
+        }
+    }
+
+    private void RunCreation(Component c)
+    {
+        c.HasCreated = true;
+        Call(c, Hook.Created);
+        if (c.IsActiveAndEnabled && !c.IsEnabledHookLive)
+        {
+            c.IsEnabledHookLive = true;
+            Call(c, Hook.Enabled);
+        }
+    }
+
+    public void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.HasCreated || c.AwaitsCreationScope || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.IsEnabledHookLive)
+        {
+            c.IsEnabledHookLive = true;
+            Call(c, Hook.Enabled);
+        }
+        else if (!c.Enabled && c.IsEnabledHookLive)
+        {
+            GoDormant(c);
+        }
+    }
+
+    private void GoDormant(Component c)
+    {
+        c.IsEnabledHookLive = false;
+        runtime.Routines.StopAllOf(c);
+        Call(c, Hook.Disabled);
+    }
+
+    // ----- activation -----
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the hooks of every object whose state changed.</summary>
+    public void RefreshActivation(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool now = obj.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        if (now == obj.ActiveInHierarchy) return;
+
+        var changed = RentList();
+        CollectActivationChange(obj, now, changed);
+        foreach (var o in changed) o.ActiveInHierarchy = now;
+
+        foreach (var o in changed)
+        {
+            if (o.IsDestroyed || o.ActiveInHierarchy != now) continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed || c.AwaitsCreationScope || !o.ActiveInHierarchy) continue;
+                if (now)
+                {
+                    if (!c.HasCreated) RunCreation(c);
+                    else if (c.Enabled && !c.IsEnabledHookLive)
+                    {
+                        c.IsEnabledHookLive = true;
+                        Call(c, Hook.Enabled);
+                    }
+                }
+                else if (c.IsEnabledHookLive)
+                {
+                    GoDormant(c);
+                }
+            }
+        }
+        ReturnList(changed);
+    }
+
+    private static void CollectActivationChange(SceneObject obj, bool now, List<SceneObject> changed)
+    {
+        changed.Add(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            bool childNow = now && child.ActiveSelf;
+            if (childNow != child.ActiveInHierarchy) CollectActivationChange(child, now, changed);
+        }
+    }
+
+    // ----- destruction -----
+
+    public void QueueDestroy(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case SceneObject so when !so.IsDestroyed:
+                if (so.IsDestroyQueued) return;
+                so.IsDestroyQueued = true;
+                break;
+            case Transform t:
+                Log.Error($"A transform cannot be destroyed on its own; destroy the object '{t.Name}' instead", t);
+                return;
+            case Component c when !c.IsDestroyed:
+                if (c.IsDestroyQueued) return;
+                c.IsDestroyQueued = true;
+                break;
+            default:
+                return;
+        }
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Runs the deferred destructions of this frame, including any that their hooks ask for.</summary>
+    public void FlushDestroyQueue()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject so: DestroyNow(so); break;
+                case Component c: DestroyNow(c); break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var subtree = RentList();
+        CollectSubtree(obj, subtree);
+
+        foreach (var o in subtree)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].IsEnabledHookLive) GoDormant(components[i]);
+        }
+
+        foreach (var o in subtree)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                runtime.Routines.StopAllOf(c);
+                if (c.HasCreated && !c.IsDestroyed) Call(c, Hook.Destroyed);
+            }
+        }
+
+        foreach (var o in subtree)
+        {
+            o.IsDestroyed = true;
+            foreach (var c in o.Components) c.IsDestroyed = true;
+        }
+        obj.Transform.DetachFromHierarchyForDestroy();
+        MarkHierarchyChanged();
+        ReturnList(subtree);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform t)
+        {
+            Log.Error($"A transform cannot be destroyed on its own; destroy the object '{t.Name}' instead", t);
+            return;
+        }
+        if (c.IsEnabledHookLive) GoDormant(c);
+        runtime.Routines.StopAllOf(c);
+        if (c.HasCreated) Call(c, Hook.Destroyed);
+        c.IsDestroyed = true;
+        c.SceneObject.DetachComponent(c);
+    }
+
+    /// <summary>Destroys at once every root object not kept across loads, with its descendants.</summary>
+    public void DestroyAllExceptKept()
+    {
+        var doomed = RentList();
+        foreach (var root in roots)
+            if (!root.SceneObject.KeepAcrossLoads) doomed.Add(root.SceneObject);
+        foreach (var o in doomed) DestroyNow(o);
+        ReturnList(doomed);
+    }
+
+    /// <summary>Destroys every object, kept ones included (the end of a run).</summary>
+    public void DestroyAll()
+    {
+        var doomed = RentList();
+        foreach (var root in roots) doomed.Add(root.SceneObject);
+        foreach (var o in doomed) DestroyNow(o);
+        ReturnList(doomed);
+        destroyQueue.Clear();
+    }
+
+    private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i).SceneObject, into);
+    }
+
+    // ----- frame passes -----
+
+    /// <summary>Calls <c>OnFirstFrame</c> on every live component that has not had it.</summary>
+    public void RunFirstFramePass()
+    {
+        RebuildOrderIfChanged();
+        for (int i = 0; i < allInOrder.Count; i++)
+        {
+            var c = allInOrder[i];
+            if (c.HasHadFirstFrame || !c.HasCreated || !c.IsActiveAndEnabled) continue;
+            c.HasHadFirstFrame = true;
+            Call(c, Hook.FirstFrame);
+        }
+    }
+
+    public void RunPhysicsStepPass() => RunPass(physicsStepOrder, Hook.PhysicsStep);
+
+    public void RunFramePass() => RunPass(frameOrder, Hook.Frame);
+
+    public void RunLateFramePass() => RunPass(lateFrameOrder, Hook.LateFrame);
+
+    private void RunPass(List<Component> order, Hook hook)
+    {
+        RebuildOrderIfChanged();
+        // Components added during the pass join from the next pass on; the list is only rebuilt between passes.
+        for (int i = 0; i < order.Count; i++)
+        {
+            var c = order[i];
+            if (!c.HasHadFirstFrame || !c.IsActiveAndEnabled) continue;
+            Call(c, hook);
+        }
+    }
+
+    private void RebuildOrderIfChanged()
+    {
+        if (builtVersion == hierarchyVersion) return;
+        builtVersion = hierarchyVersion;
+        allInOrder.Clear();
+        physicsStepOrder.Clear();
+        frameOrder.Clear();
+        lateFrameOrder.Clear();
+        foreach (var root in roots) AppendInOrder(root);
+    }
+
+    private void AppendInOrder(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Transform) continue;
+            allInOrder.Add(c);
+            var hooks = ComponentHooks.Of(c.GetType());
+            if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStepOrder.Add(c);
+            if ((hooks & FrameHooks.Frame) != 0) frameOrder.Add(c);
+            if ((hooks & FrameHooks.LateFrame) != 0) lateFrameOrder.Add(c);
+        }
+        for (int i = 0; i < t.ChildCount; i++) AppendInOrder(t.GetChild(i));
+    }
+
+    /// <summary>Every component in hierarchy order, for engine services that walk the scene (the list is rebuilt lazily).</summary>
+    public List<Component> ComponentsInOrder()
+    {
+        RebuildOrderIfChanged();
+        return allInOrder;
+    }
+
+    // A failing hook is logged with its component and the frame goes on.
+    private static void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: c.OnCreated(); break;
+                case Hook.Enabled: c.OnEnabled(); break;
+                case Hook.Disabled: c.OnDisabled(); break;
+                case Hook.FirstFrame: c.OnFirstFrame(); break;
+                case Hook.Frame: c.OnFrame(); break;
+                case Hook.LateFrame: c.OnLateFrame(); break;
+                case Hook.PhysicsStep: c.OnPhysicsStep(); break;
+                case Hook.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+    }
+
+    private List<SceneObject> RentList() => scratchLists.Count > 0 ? scratchLists.Pop() : new List<SceneObject>();
+
+    private void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        scratchLists.Push(list);
+    }
+}

@@ -1,0 +1,52 @@
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// The UI's game-event messages: a named message that views subscribe to by name (or to all).
+/// Handlers run in the order they subscribed; a failing handler is logged and the rest still run.
+/// </summary>
+public static class UiMessages
+{
+    private static UiMessageBus Bus => Runtime.Current.UiMessageBus;
+
+    public static void Send(string name) => Bus.Send(name);
+
+    public static void Subscribe(string name, Action<string> handler) => Bus.Subscribe(name, handler);
+
+    public static void Unsubscribe(string name, Action<string> handler) => Bus.Unsubscribe(name, handler);
+
+    /// <summary>Receives every message, whatever its name.</summary>
+    public static void SubscribeAll(Action<string> handler) => Bus.Subscribe(null, handler);
+
+    public static void UnsubscribeAll(Action<string> handler) => Bus.Unsubscribe(null, handler);
+}
+
+internal sealed class UiMessageBus
+{
+    private readonly List<(string? Name, Action<string> Handler)> handlers = new();
+
+    public void Subscribe(string? name, Action<string> handler) => handlers.Add((name, handler));
+
+    public void Unsubscribe(string? name, Action<string> handler)
+    {
+        int i = handlers.FindIndex(h => h.Name == name && h.Handler == handler);
+        if (i >= 0) handlers.RemoveAt(i);
+    }
+
+    public void Send(string name)
+    {
+        int count = handlers.Count;
+        for (int i = 0; i < count && i < handlers.Count; i++)
+        {
+            var (filter, handler) = handlers[i];
+            if (filter is not null && filter != name) continue;
+            try
+            {
+                handler(name);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, handler.Target as EngineObject);
+            }
+        }
+    }
+}
