@@ -141,7 +141,8 @@ internal sealed class SceneGraph
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.IsDestroyed || c.AwaitsCreationScope || !o.ActiveInHierarchy) continue;
+                // A hook earlier in this loop may have flipped the object back.
+                if (c.IsDestroyed || c.AwaitsCreationScope || o.ActiveInHierarchy != now) continue;
                 if (now)
                 {
                     if (!c.HasCreated) RunCreation(c);
