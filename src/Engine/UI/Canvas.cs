@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// The root of a UI tree, laid out at a reference resolution and scaled to the screen by the ratio
+/// of the shorter sides, so a portrait phone layout keeps its proportions in a landscape window
+/// (the canvas just grows wider). Canvas space is in canvas pixels with the origin at the
+/// bottom-left corner and y up; canvases with a higher <see cref="SortOrder"/> lie on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public float ReferenceWidth = 1080f;
+    public float ReferenceHeight = 1920f;
+
+    /// <summary>Higher draws later and takes the pointer first; equal orders stack in the order the canvases came alive.</summary>
+    public int SortOrder;
+
+    protected internal override void OnEnabled() => UiSystem.Current.Add(this);
+
+    protected internal override void OnDisabled() => UiSystem.Current.Remove(this);
+
+    protected internal override void OnFrame() => UiSystem.Current.Update();
+
+    /// <summary>Screen pixels per canvas pixel: the screen's shorter side over the reference's shorter side.</summary>
+    public float Scale
+    {
+        get
+        {
+            float reference = Math.Min(ReferenceWidth, ReferenceHeight);
+            float screen = Math.Min(Input.ScreenWidth, Input.ScreenHeight);
+            return reference > 0f ? screen / reference : 0f;
+        }
+    }
+
+    /// <summary>The canvas's size in canvas pixels: the screen's size divided by <see cref="Scale"/>.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            float scale = Scale;
+            return scale > 0f ? new Vector2(Input.ScreenWidth / scale, Input.ScreenHeight / scale) : Vector2.Zero;
+        }
+    }
+
+    /// <summary>The whole canvas in canvas space.</summary>
+    public PixelRect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new PixelRect(0f, 0f, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Turns a canvas-space rectangle (y up) into screen pixels (y down).</summary>
+    public PixelRect ToScreen(in PixelRect canvasRect)
+    {
+        float scale = Scale;
+        return new PixelRect(
+            canvasRect.X * scale,
+            Input.ScreenHeight - canvasRect.YMax * scale,
+            canvasRect.Width * scale,
+            canvasRect.Height * scale);
+    }
+
+    /// <summary>Turns a screen point (y down) into canvas space (y up); the origin when the screen has no size.</summary>
+    public Vector2 ToCanvasPoint(Vector2 screenPoint)
+    {
+        float scale = Scale;
+        if (scale <= 0f) return Vector2.Zero;
+        return new Vector2(screenPoint.X / scale, (Input.ScreenHeight - screenPoint.Y) / scale);
+    }
+}
