@@ -1,0 +1,8 @@
+namespace BoulderDerby.Engine;
+
+/// <summary>Draws a mesh at its object's world pose with the renderer's material.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    /// <summary>The mesh to draw, in the object's local space; nothing is drawn without one.</summary>
+    public Mesh? Mesh;
+}
