@@ -43,11 +43,14 @@ public sealed class AnimationCurve
 
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
-    /// <summary>Replaces the key at <paramref name="index"/> and returns its index in time order afterwards.</summary>
+    /// <summary>Replaces the key at <paramref name="index"/> and returns its index in time order afterwards; −1 (and no change) when another key holds that time.</summary>
     public int MoveKey(int index, Keyframe key)
     {
+        var old = keys[index];
         keys.RemoveAt(index);
         int at = AddKey(key);
+        // A refused move must not lose the key it was moving.
+        if (at < 0) keys.Insert(index, old);
         return at;
     }
 

@@ -42,7 +42,8 @@ public sealed class RandomGenerator
     }
 
     /// <summary>A float in [0, 1], both ends included: 2^24 + 1 evenly spaced values.</summary>
-    public float Value => (float)((NextULong() >> 40) % 16777217UL) / 16777216f;
+    // 25 random bits rounded to 24 reach 2^24 itself, so 1 comes out (the ends half as often as the rest).
+    public float Value => (float)(((NextULong() >> 39) + 1) >> 1) / 16777216f;
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;

@@ -64,6 +64,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var h = running[i];
+            if (EndIfOwnerGone(h)) continue;
             if (h.IsRunning && IsReady(h)) Step(h);
         }
         Compact();
@@ -77,6 +78,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var h = running[i];
+            if (EndIfOwnerGone(h)) continue;
             if (h.IsRunning && h.Waiting == RoutineHandle.WaitKind.EndOfFrame && clock.FrameCount >= h.ResumeFrame) Step(h);
         }
         inEndOfFramePass = false;
@@ -89,14 +91,22 @@ internal sealed class RoutineScheduler
         running.Clear();
     }
 
+    // A routine started from its component's destruction hooks began after destruction stopped the others; it ends here.
+    private static bool EndIfOwnerGone(RoutineHandle h)
+    {
+        if (!h.IsRunning || !h.Owner.IsDestroyed) return false;
+        Finish(h);
+        return true;
+    }
+
     private bool IsReady(RoutineHandle h)
     {
         int frame = clock.FrameCount;
         return h.Waiting switch
         {
             RoutineHandle.WaitKind.NextFrame => frame >= h.ResumeFrame,
-            RoutineHandle.WaitKind.ScaledTime => frame >= h.ResumeFrame && clock.Time >= h.ResumeTime,
-            RoutineHandle.WaitKind.RealTime => frame >= h.ResumeFrame && clock.UnscaledTime >= h.ResumeTime,
+            RoutineHandle.WaitKind.ScaledTime => frame >= h.ResumeFrame && clock.Time + Clock.StepTolerance >= h.ResumeTime,
+            RoutineHandle.WaitKind.RealTime => frame >= h.ResumeFrame && clock.UnscaledTime + Clock.StepTolerance >= h.ResumeTime,
             RoutineHandle.WaitKind.Routine => h.AwaitedRoutine is null || !h.AwaitedRoutine.IsRunning,
             _ => false,
         };

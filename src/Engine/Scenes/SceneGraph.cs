@@ -13,6 +13,7 @@ internal sealed class SceneGraph
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<Component> pendingCreation = new();
     private readonly Stack<List<SceneObject>> scratchLists = new();
+    private readonly Stack<List<Component>> eventReceivers = new();
 
     // Flattened hierarchy order (roots in order, depth first, components in order), rebuilt on change.
     private readonly List<Component> allInOrder = new();
@@ -21,6 +22,10 @@ internal sealed class SceneGraph
     private readonly List<Component> lateFrameOrder = new();
     private int hierarchyVersion = 1;
     private int builtVersion;
+    // While a pass walks the order lists they must not be rebuilt under it; scene walks then get a list of their own.
+    private bool inPass;
+    private readonly List<Component> walkOrder = new();
+    private int walkVersion;
 
     private long creationCounter;
     private int creationScopeDepth;
@@ -32,6 +37,9 @@ internal sealed class SceneGraph
     public long NextCreationIndex() => ++creationCounter;
 
     public void MarkHierarchyChanged() => hierarchyVersion++;
+
+    /// <summary>Changes whenever objects or components are added, removed or re-parented (the physics world re-reads its compounds then).</summary>
+    public int HierarchyVersion => hierarchyVersion;
 
     // ----- roots -----
 
@@ -155,6 +163,11 @@ internal sealed class SceneGraph
                 else if (c.IsEnabledHookLive)
                 {
                     GoDormant(c);
+                }
+                else
+                {
+                    // A disabled component may still have started routines; they end with its object's activity.
+                    runtime.Routines.StopAllOf(c);
                 }
             }
         }
@@ -292,12 +305,20 @@ internal sealed class SceneGraph
     public void RunFirstFramePass()
     {
         RebuildOrderIfChanged();
-        for (int i = 0; i < allInOrder.Count; i++)
+        inPass = true;
+        try
         {
-            var c = allInOrder[i];
-            if (c.HasHadFirstFrame || !c.HasCreated || !c.IsActiveAndEnabled) continue;
-            c.HasHadFirstFrame = true;
-            Call(c, Hook.FirstFrame);
+            for (int i = 0; i < allInOrder.Count; i++)
+            {
+                var c = allInOrder[i];
+                if (c.HasHadFirstFrame || !c.HasCreated || !c.IsActiveAndEnabled) continue;
+                c.HasHadFirstFrame = true;
+                Call(c, Hook.FirstFrame);
+            }
+        }
+        finally
+        {
+            inPass = false;
         }
     }
 
@@ -311,17 +332,25 @@ internal sealed class SceneGraph
     {
         RebuildOrderIfChanged();
         // Components added during the pass join from the next pass on; the list is only rebuilt between passes.
-        for (int i = 0; i < order.Count; i++)
+        inPass = true;
+        try
         {
-            var c = order[i];
-            if (!c.HasHadFirstFrame || !c.IsActiveAndEnabled) continue;
-            Call(c, hook);
+            for (int i = 0; i < order.Count; i++)
+            {
+                var c = order[i];
+                if (!c.HasHadFirstFrame || !c.IsActiveAndEnabled) continue;
+                Call(c, hook);
+            }
+        }
+        finally
+        {
+            inPass = false;
         }
     }
 
     private void RebuildOrderIfChanged()
     {
-        if (builtVersion == hierarchyVersion) return;
+        if (builtVersion == hierarchyVersion || inPass) return;
         builtVersion = hierarchyVersion;
         allInOrder.Clear();
         physicsStepOrder.Clear();
@@ -350,7 +379,53 @@ internal sealed class SceneGraph
     public List<Component> ComponentsInOrder()
     {
         RebuildOrderIfChanged();
-        return allInOrder;
+        if (builtVersion == hierarchyVersion) return allInOrder;
+        if (walkVersion != hierarchyVersion)
+        {
+            walkVersion = hierarchyVersion;
+            walkOrder.Clear();
+            foreach (var root in roots) AppendComponentsInOrder(root, walkOrder);
+        }
+        return walkOrder;
+    }
+
+    private static void AppendComponentsInOrder(Transform t, List<Component> into)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is not Transform) into.Add(components[i]);
+        for (int i = 0; i < t.ChildCount; i++) AppendComponentsInOrder(t.GetChild(i), into);
+    }
+
+    // ----- physics callbacks -----
+
+    /// <summary>
+    /// Calls <paramref name="hook"/> on every live component of <paramref name="target"/>, in order. The
+    /// components are copied first, so a callback may add, destroy or deactivate anything; each later
+    /// component is asked only while it is still live. A failing callback is logged and the others run.
+    /// </summary>
+    public void SendToComponents<T>(SceneObject target, Action<Component, T> hook, T argument)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var receivers = eventReceivers.Count > 0 ? eventReceivers.Pop() : new List<Component>();
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is not Transform) receivers.Add(components[i]);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (!c.HasCreated || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                hook(c, argument);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c);
+            }
+        }
+        receivers.Clear();
+        eventReceivers.Push(receivers);
     }
 
     // A failing hook is logged with its component and the frame goes on.

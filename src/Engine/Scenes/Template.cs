@@ -31,26 +31,21 @@ public sealed class Template : DataAsset
 
     /// <summary>Builds a clone under <paramref name="parent"/> at the given local pose.</summary>
     public SceneObject Instantiate(Transform? parent, Vector3 localPosition, Quaternion localRotation, string? name = null)
-    {
-        using (CreationScope.Open())
-        {
-            var root = build();
-            root.Name = name ?? CloneName;
-            if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
-            root.Transform.SetLocalPositionAndRotation(localPosition, localRotation);
-            return root;
-        }
-    }
+        => Build(parent, name, root => root.SetLocalPositionAndRotation(localPosition, localRotation));
 
     /// <summary>Builds a clone at a world pose, optionally under a parent.</summary>
     public SceneObject InstantiateAt(Vector3 worldPosition, Quaternion worldRotation, Transform? parent = null, string? name = null)
+        => Build(parent, name, root => root.SetPositionAndRotation(worldPosition, worldRotation));
+
+    // The pose is applied after the parent so that a world pose lands where it was asked for.
+    private SceneObject Build(Transform? parent, string? name, Action<Transform> place)
     {
         using (CreationScope.Open())
         {
             var root = build();
             root.Name = name ?? CloneName;
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
-            root.Transform.SetPositionAndRotation(worldPosition, worldRotation);
+            place(root.Transform);
             return root;
         }
     }

@@ -12,8 +12,9 @@ internal sealed class Clock
     /// <summary>Steps left over beyond this many in one frame are dropped.</summary>
     public const int MaximumStepsPerFrame = 8;
 
-    // Step counting tolerates the rounding of summed frame deltas (60 frames of 1/60 s make 50 steps, not 49).
-    private const double StepTolerance = 1e-7;
+    // Step counting and timed routine waits tolerate the rounding of summed frame deltas
+    // (60 frames of 1/60 s make 50 steps, not 49, and end a one-second wait).
+    internal const double StepTolerance = 1e-7;
 
     private double accumulator;
     private float timeScale = 1f;

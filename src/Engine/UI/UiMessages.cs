@@ -22,31 +22,44 @@ public static class UiMessages
 
 internal sealed class UiMessageBus
 {
-    private readonly List<(string? Name, Action<string> Handler)> handlers = new();
+    private readonly List<(string? Name, Action<string>? Handler)> handlers = new();
+    private int sending;
 
     public void Subscribe(string? name, Action<string> handler) => handlers.Add((name, handler));
 
     public void Unsubscribe(string? name, Action<string> handler)
     {
         int i = handlers.FindIndex(h => h.Name == name && h.Handler == handler);
-        if (i >= 0) handlers.RemoveAt(i);
+        if (i < 0) return;
+        // While a message goes out the slot is only blanked, so the handlers after it keep their places and still hear it.
+        if (sending > 0) handlers[i] = (name, null);
+        else handlers.RemoveAt(i);
     }
 
     public void Send(string name)
     {
-        int count = handlers.Count;
-        for (int i = 0; i < count && i < handlers.Count; i++)
+        sending++;
+        try
         {
-            var (filter, handler) = handlers[i];
-            if (filter is not null && filter != name) continue;
-            try
+            // Handlers subscribed while sending hear from the next message on.
+            int count = handlers.Count;
+            for (int i = 0; i < count; i++)
             {
-                handler(name);
+                var (filter, handler) = handlers[i];
+                if (handler is null || (filter is not null && filter != name)) continue;
+                try
+                {
+                    handler(name);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, handler.Target as EngineObject);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, handler.Target as EngineObject);
-            }
+        }
+        finally
+        {
+            if (--sending == 0) handlers.RemoveAll(static h => h.Handler is null);
         }
     }
 }

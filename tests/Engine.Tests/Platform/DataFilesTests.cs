@@ -1,0 +1,60 @@
+using BoulderDerby.Engine;
+
+namespace BoulderDerby.Engine.Tests.Platform;
+
+public sealed class DataFilesTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void What_was_written_reads_back_and_a_second_write_replaces_it_whole()
+    {
+        var path = temp.File("nested/folder/save.json");
+        using var log = Log.Capture();
+
+        Assert.True(DataFiles.TryWriteAllText(path, "a much longer first content, ünïcödé"));
+        Assert.True(DataFiles.TryReadAllText(path, out var first));
+        Assert.Equal("a much longer first content, ünïcödé", first);
+
+        Assert.True(DataFiles.TryWriteAllText(path, "short"));
+        Assert.True(DataFiles.TryReadAllText(path, out var second));
+        Assert.Equal("short", second);
+
+        Assert.Equal(new[] { "save.json" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Files_are_written_without_a_byte_order_mark()
+    {
+        var path = temp.File("plain.txt");
+        DataFiles.TryWriteAllText(path, "{}");
+        Assert.Equal("{}"u8.ToArray(), File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Reading_a_missing_file_is_false_without_an_error()
+    {
+        using var log = Log.Capture();
+        Assert.False(DataFiles.TryReadAllText(temp.File("missing.json"), out var text));
+        Assert.False(DataFiles.TryReadAllText(temp.File("no/such/folder/missing.json"), out _));
+        Assert.Equal("", text);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_write_that_cannot_happen_is_logged_and_leaves_no_temporary_file()
+    {
+        var blocker = temp.File("blocker");
+        File.WriteAllText(blocker, "a file where a folder is needed");
+        using var log = Log.Capture();
+
+        Assert.False(DataFiles.TryWriteAllText(Path.Combine(blocker, "save.json"), "x"));
+
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Equal(new[] { "blocker" }, Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+        Assert.Equal("a file where a folder is needed", File.ReadAllText(blocker));
+    }
+}
