@@ -5,16 +5,27 @@ namespace BoulderDerby.App;
 /// <summary>The app's command line: which loop to run and for how long.</summary>
 public sealed record CommandLine
 {
+    /// <summary>Frames run before a screenshot when <c>--frames</c> is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
     public bool Headless { get; init; }
     public double Seconds { get; init; } = 10;
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Where to save the last windowed frame as a PNG; null takes no screenshot.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>How many windowed frames to run before closing; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--seed N] [--help]\n" +
-        "  --headless     run the frame loop without a window at 60 simulated frames per second\n" +
-        "  --seconds N    how many simulated seconds the headless run lasts (default 10)\n" +
-        "  --seed N       fix the shared random generator";
+        "usage: BoulderDerby [--headless [--seconds N]] [--screenshot FILE] [--frames N] [--seed N] [--help]\n" +
+        "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
+        "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
+        "  --screenshot FILE  save the last windowed frame as a PNG at FILE, then exit\n" +
+        "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
+        "  --seed N           fix the shared random generator";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string error)
@@ -44,6 +55,22 @@ public sealed record CommandLine
                     }
                     result = result with { Seed = seed };
                     break;
+                case "--screenshot":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+                    result = result with { ScreenshotPath = args[++i] };
+                    break;
+                case "--frames":
+                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1";
+                        return false;
+                    }
+                    result = result with { Frames = frames };
+                    break;
                 case "--help":
                 case "-h":
                     result = result with { ShowHelp = true };
@@ -53,6 +80,12 @@ public sealed record CommandLine
                     return false;
             }
         }
+        if (result.Headless && (result.ScreenshotPath is not null || result.Frames is not null))
+        {
+            error = "--screenshot and --frames need the window; leave out --headless";
+            return false;
+        }
+        if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = DefaultScreenshotFrames };
         return true;
     }
 

@@ -1,5 +1,6 @@
 using BoulderDerby.App;
 using BoulderDerby.Engine;
+using BoulderDerby.Engine.Desktop;
 
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
@@ -11,6 +12,12 @@ if (options.ShowHelp)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
+}
+// Without a display the window would crash the process, so say so before building anything.
+if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
+{
+    Console.Error.WriteLine($"error: {problem}");
+    return DesktopWindow.NoDisplayExitCode;
 }
 if (options.Seed is int seed) SharedRandom.InitState(seed);
 
@@ -24,5 +31,10 @@ if (options.Headless)
     return 0;
 }
 
-Console.Error.WriteLine("The desktop window is not part of this build yet; run with --headless.");
-return 3;
+return DesktopWindow.Run(new WindowOptions
+{
+    Frames = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+    // A picture after N frames should always show the same moment of the scene.
+    FixedFrameSeconds = options.Frames is null ? null : 1.0 / HeadlessLoop.FramesPerSecond,
+});

@@ -1,11 +1,9 @@
-using BoulderDerby.Engine;
-
 namespace BoulderDerby.App;
 
-/// <summary>The scene the app opens with. Until the level content exists it holds only a camera rig placeholder object.</summary>
+/// <summary>The scene the app opens with: the demo scene until the level scene exists.</summary>
 public static class StartScene
 {
-    public const string Name = "Start";
+    public const string Name = DemoScene.Name;
 
-    public static void Build() => _ = new SceneObject("Scene Root");
+    public static void Build() => DemoScene.Build();
 }

@@ -75,6 +75,15 @@ public abstract class Component : EngineObject
     /// <summary>Once per fixed physics step, before the physics world steps.</summary>
     protected internal virtual void OnPhysicsStep() { }
 
+    /// <summary>After a physics step in which <paramref name="other"/> began to overlap a trigger collider of this object, or this object's collider began to overlap the trigger <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+
+    /// <summary>After a physics step in which <paramref name="other"/> and a collider of this object stopped overlapping, one of them a trigger.</summary>
+    protected internal virtual void OnTriggerExited(Collider other) { }
+
+    /// <summary>After a physics step in which a collider of this object's body began to touch another; the contact is reused, so read it and don't keep it.</summary>
+    protected internal virtual void OnContact(Contact contact) { }
+
     /// <summary>When the component or its object is destroyed, if <see cref="OnCreated"/> ran.</summary>
     protected internal virtual void OnDestroyed() { }
 

@@ -1,0 +1,20 @@
+namespace BoulderDerby.Bench;
+
+/// <summary>Benchmarks: <c>dotnet run -c Release --project bench -- WORD</c>. They print numbers and assert nothing.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string word = args.Length > 0 ? args[0] : "";
+        switch (word)
+        {
+            case "physics":
+                PhysicsBench.Run();
+                return 0;
+            case "render": return RenderBench.Run();
+            default:
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using Raylib_cs;
+
+namespace BoulderDerby.Engine.Desktop;
+
+/// <summary>
+/// Runs the current runtime in a desktop window: checks for a display, opens a resizable window,
+/// installs the desktop input source and the scene renderer, and runs one frame per displayed
+/// frame until the window is closed (or a set number of frames has run, saving the last one as a
+/// screenshot when asked). F11 toggles fullscreen; Esc is left to the game.
+/// </summary>
+public static class DesktopWindow
+{
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>Exit code when the screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    /// <summary>Opens the window and runs frames; returns the process exit code (0 when the window was closed or the frames ran).</summary>
+    public static int Run(WindowOptions options, Action<SceneRenderer>? afterFrame = null)
+    {
+        if (!DisplayCheck.TryFindDisplay(out var problem))
+        {
+            Console.Error.WriteLine($"error: {problem}");
+            return NoDisplayExitCode;
+        }
+        string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: the window could not be opened (OpenGL 3.3 is needed)");
+            return NoDisplayExitCode;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(options.MaxFramesPerSecond);
+
+        var runtime = Runtime.Current;
+        SceneRenderer? renderer = null;
+        int exitCode = 0;
+        try
+        {
+            renderer = new SceneRenderer(options.FontPath);
+            Input.Use(new DesktopInputSource());
+            runtime.Drawer = renderer;
+            int frame = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                // Keeps the desktop's own resolution rather than switching the monitor's mode.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                double delta = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                bool last = options.Frames is int frames && frame + 1 >= frames;
+
+                Raylib.BeginDrawing();
+                Runtime.Current.RunFrame(delta);
+                afterFrame?.Invoke(renderer);
+                if (last && screenshot is not null && !SaveScreenshot(screenshot)) exitCode = ScreenshotFailedExitCode;
+                Raylib.EndDrawing();
+
+                frame++;
+                if (last) break;
+            }
+        }
+        catch (InvalidOperationException e) when (renderer is null)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            exitCode = NoDisplayExitCode;
+        }
+        finally
+        {
+            if (ReferenceEquals(runtime.Drawer, renderer)) runtime.Drawer = null;
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to <paramref name="absolutePath"/> as a PNG.</summary>
+    public static bool SaveScreenshot(string absolutePath)
+    {
+        // What is still in raylib's vertex batch is not in the frame buffer yet.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(absolutePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, absolutePath)) return true;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Console.Error.WriteLine($"error: could not write the screenshot to {absolutePath}");
+        return false;
+    }
+}

@@ -1,0 +1,30 @@
+namespace BoulderDerby.Engine.Desktop;
+
+/// <summary>How the desktop window opens and how long it runs.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Boulder Derby";
+
+    /// <summary>Waits for the display's refresh between frames.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Smooths polygon edges with 4× multisampling.</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>A frame-rate ceiling for when vsync is not honoured (software GL, virtual displays); 0 leaves the rate open.</summary>
+    public int MaxFramesPerSecond { get; init; } = 240;
+
+    /// <summary>The TrueType font of the UI; when the file is missing raylib's built-in font serves.</summary>
+    public string FontPath { get; init; } = FontSet.DefaultPath;
+
+    /// <summary>Run this many frames, then close; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here (absolute, or relative to the current directory).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Feed every frame this many seconds instead of the measured frame time, so a fixed frame count shows a fixed moment.</summary>
+    public double? FixedFrameSeconds { get; init; }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// The Jitter world of one <see cref="Runtime"/>, stepped once per fixed step as the runtime's
+/// <see cref="Runtime.Physics"/>. It is made on first use; bodies and colliders join it when they
+/// become live and leave it when they stop being live.
+/// Each step: poll what game code moved → rebuild what changed → kinematic velocities, gravity and drag
+/// → joints → the Jitter step (single-threaded unless asked) → dynamic poses back to the transforms →
+/// trigger and contact callbacks, from buffers filled during the step.
+/// </summary>
+internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
+{
+    // Jitter's advice is sub-steps of at most 1/60 s: a 0.02 s step runs as two.
+    public const int SubstepCount = 2;
+
+    // How long a body must stay (nearly) still before it sleeps; Jitter's default of 1 s keeps settled debris awake for long.
+    public static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(0.5);
+
+    // Bodies are written back parents first, so a child's world pose is not moved again by its parent.
+    private static readonly Comparison<RigidBody> ParentsFirst = (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    // The last world made; it belongs to a runtime that is over once another runtime asks for a world.
+    private static PhysicsWorld? lastMade;
+
+    public readonly World Jitter;
+
+    /// <summary>The acceleration of free fall of every dynamic body that is affected by gravity.</summary>
+    public Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Steps on Jitter's worker threads; off by default, because only a single-threaded step repeats exactly.</summary>
+    public bool MultiThreaded;
+
+    internal readonly Action<Arbiter> BeginCollideHandler;
+
+    private readonly Runtime runtime;
+    private readonly List<RigidBody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<Collider> dirtyColliders = new();
+    private readonly List<RigidBody> dirtyBodies = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private int registrations;
+    private int seenHierarchyVersion = -1;
+    private bool orderDirty;
+    private bool matrixChanged;
+    private bool flushing;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Jitter = new World
+        {
+            SubstepCount = SubstepCount,
+            BroadPhaseFilter = new PairFilter(this),
+            NarrowPhaseFilter = new SeamFilter(),
+            Gravity = Vector3.Zero,
+        };
+        BeginCollideHandler = OnBeginCollide;
+        rayFilter = AcceptsProxy;
+        sweepFilter = AcceptsProxy;
+        sweepCollector = CollectSweepHit;
+    }
+
+    /// <summary>The world of the current runtime, made (and installed as its physics stepper) on first use.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            if (rt.Physics is PhysicsWorld world && ReferenceEquals(world.runtime, rt)) return world;
+            if (lastMade is not null && !ReferenceEquals(lastMade.runtime, rt)) lastMade.Dispose();
+            world = new PhysicsWorld(rt);
+            rt.Physics = world;
+            lastMade = world;
+            return world;
+        }
+    }
+
+    /// <summary>The current runtime's world if it has made one.</summary>
+    public static PhysicsWorld? CurrentIfAny =>
+        Runtime.Current.Physics is PhysicsWorld world && ReferenceEquals(world.runtime, Runtime.Current) && !world.IsDisposed ? world : null;
+
+    public bool IsDisposed => Jitter.IsDisposed;
+
+    // ----- the step -----
+
+    public void Step(float fixedDeltaTime)
+    {
+        if (IsDisposed || !(fixedDeltaTime > 0f)) return;
+        lastBegun = null;
+        PollColliders();
+        Flush();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(fixedDeltaTime, Gravity);
+        for (int i = 0; i < joints.Count; i++) joints[i].PrepareStep(this, fixedDeltaTime);
+        Jitter.Step(fixedDeltaTime, MultiThreaded);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].FinishStep();
+        CollectTriggerChanges();
+        // Callbacks run last, outside the Jitter step, so they may destroy or deactivate anything.
+        DispatchTriggers();
+        DispatchContacts();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        Jitter.Dispose();
+        if (ReferenceEquals(lastMade, this)) lastMade = null;
+    }
+
+    // ----- registration -----
+
+    public void AddBody(RigidBody body)
+    {
+        if (IsDisposed || body.Jitter is not null) return;
+        body.World = this;
+        body.Enter(this, ++registrations);
+        body.Depth = DepthOf(body.Transform);
+        bodies.Add(body);
+        orderDirty = true;
+        MarkBodyDirty(body);
+        // Colliders below the new body leave whatever they belonged to and join it.
+        seenHierarchyVersion = -1;
+    }
+
+    public void RemoveBody(RigidBody body)
+    {
+        if (IsDisposed || body.Jitter is null) return;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            if (c.Shape is not null) shapeOwners.Remove(c.Shape.ShapeId);
+            c.Shape = null;
+            c.Inner = null;
+            c.Body = null;
+            MarkDirty(c);
+        }
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].Involves(body)) joints[i].Disconnect(this);
+        body.Leave(this);
+        bodies.Remove(body);
+        seenHierarchyVersion = -1;
+    }
+
+    public void AddCollider(Collider collider)
+    {
+        if (IsDisposed || collider.Id != 0) return;
+        collider.World = this;
+        collider.Id = ++registrations;
+        collider.CachedLayer = collider.SceneObject.Layer;
+        colliders.Add(collider);
+        MarkDirty(collider);
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        if (IsDisposed || collider.Id == 0) return;
+        Detach(collider);
+        collider.Id = 0;
+        colliders.Remove(collider);
+    }
+
+    public void AddJoint(Joint joint)
+    {
+        if (IsDisposed || joints.Contains(joint)) return;
+        joints.Add(joint);
+    }
+
+    public void RemoveJoint(Joint joint)
+    {
+        if (IsDisposed) return;
+        joint.Disconnect(this);
+        joints.Remove(joint);
+    }
+
+    public void MarkDirty(Collider collider)
+    {
+        if (collider.IsDirty) return;
+        collider.IsDirty = true;
+        dirtyColliders.Add(collider);
+    }
+
+    public void MarkBodyDirty(RigidBody body)
+    {
+        if (body.MassDirty || body.Jitter is null) return;
+        body.MassDirty = true;
+        dirtyBodies.Add(body);
+    }
+
+    public void OnCollisionMatrixChanged() => matrixChanged = true;
+
+    /// <summary>The nearest body in this world on the collider's object or above it.</summary>
+    private RigidBody? FindBody(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { Jitter: not null } body && ReferenceEquals(body.World, this)) return body;
+        }
+        return null;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+}

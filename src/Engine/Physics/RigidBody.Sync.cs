@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace BoulderDerby.Engine;
+
+// The body's life in the physics world. Jitter puts a body's origin at its centre of mass, while the
+// transform's origin is wherever the object's origin is: every pose crosses over through ToJitter or FromJitter.
+public sealed partial class RigidBody
+{
+    private const float MinimumMass = 1e-7f;
+
+    // A kinematic target farther than this from where the body is gets it placed, not swept (a respawn, not a push).
+    internal const float TeleportDistance = 5f;
+
+    internal PhysicsWorld? World;
+    internal JitterBody? Jitter;                          // while the body is in the world
+    internal readonly List<Collider> Colliders = new();   // the compound, in the order they joined
+    internal Vector3 ComOffset;                           // centre of mass in the body frame
+    internal float UnitMass;                              // the colliders' volume (mass at unit density)
+    internal JSymmetricMatrix UnitInertia;                // their inertia about their centroid at unit density
+    internal int Order;                                   // registration order, the tie rule of the step order
+    internal int Depth;                                   // parents are written back before their children
+    internal bool MassDirty;
+    internal bool WakeRequested;
+    internal bool SleepRequested;
+    internal bool HasMovePosition;
+    internal bool HasMoveRotation;
+    internal Vector3 MoveTargetPosition;
+    internal Quaternion MoveTargetRotation;
+    internal Vector3 SyncedPosition;                      // the transform pose last read or written by the world
+    internal Quaternion SyncedRotation;
+
+    internal void ToJitter(Vector3 position, Quaternion rotation, out JVector centre, out JQuaternion orientation)
+    {
+        centre = position + Vector3.Transform(ComOffset, rotation);
+        orientation = rotation;
+    }
+
+    internal void FromJitter(in JVector centre, in JQuaternion orientation, out Vector3 position, out Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(orientation);
+        position = (Vector3)centre - Vector3.Transform(ComOffset, rotation);
+    }
+
+    /// <summary>Makes the Jitter body at the transform's pose, with the motion the component held.</summary>
+    internal void Enter(PhysicsWorld world, int order)
+    {
+        var body = world.Jitter.CreateRigidBody();
+        Jitter = body;
+        Order = order;
+        body.Tag = this;
+        body.Damping = (0f, 0f);
+        body.DeactivationTime = PhysicsWorld.SleepDelay;
+        // Gravity is set up before each step (see PrepareStep), so that it acts in the same step as forces.
+        body.AffectedByGravity = false;
+        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        ComOffset = hasCenterOfMass ? centerOfMass : Vector3.Zero;
+        SyncedPosition = Transform.Position;
+        SyncedRotation = Transform.Rotation;
+        ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
+        body.Position = centre;
+        body.Orientation = orientation;
+        ApplyMassProperties();
+        if (!isKinematic)
+        {
+            body.Velocity = heldVelocity;
+            body.AngularVelocity = heldAngularVelocity;
+        }
+        body.BeginCollide += world.BeginCollideHandler;
+        if (SleepRequested) body.SetActivationState(false);
+    }
+
+    /// <summary>Takes the Jitter body out of the world, keeping its motion for a later return.</summary>
+    internal void Leave(PhysicsWorld world)
+    {
+        var body = Jitter!;
+        heldVelocity = body.Velocity;
+        heldAngularVelocity = body.AngularVelocity;
+        body.BeginCollide -= world.BeginCollideHandler;
+        world.Jitter.Remove(body);
+        Jitter = null;
+        Colliders.Clear();
+        HasMovePosition = HasMoveRotation = false;
+        WakeRequested = false;
+    }
+
+    /// <summary>Gives the Jitter body the mass and the colliders' inertia scaled to it.</summary>
+    internal void ApplyMassProperties()
+    {
+        var inertia = UnitMass > 0f
+            ? UnitInertia * (mass / UnitMass)
+            // A body without solid colliders spins like a unit cube of its mass.
+            : JSymmetricMatrix.Identity * (mass / 6f);
+        if (!JSymmetricMatrix.Inverse(inertia, out _)) inertia = JSymmetricMatrix.Identity * (mass / 6f);
+        Jitter!.SetMassInertia(inertia, mass);
+    }
+
+    internal void ApplyMotionType()
+    {
+        var body = Jitter!;
+        if (isKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            return;
+        }
+        var velocity = body.Velocity;
+        var spin = body.AngularVelocity;
+        body.MotionType = MotionType.Dynamic;
+        // A body let go keeps the motion it had as a mover.
+        body.Velocity = velocity;
+        body.AngularVelocity = spin;
+        HasMovePosition = HasMoveRotation = false;
+        WakeRequested = true;
+    }
+
+    internal Vector3 ChosenCenterOfMass(Vector3 centroid) => hasCenterOfMass ? centerOfMass : centroid;
+
+    /// <summary>Moves the Jitter body to the transform's pose at once (contacts are dropped, nothing is swept).</summary>
+    internal void Teleport()
+    {
+        if (Jitter is null) return;
+        World!.Flush();
+        PlaceAtTransform();
+    }
+
+    internal void PlaceAtTransform()
+    {
+        var body = Jitter!;
+        SyncedPosition = Transform.Position;
+        SyncedRotation = Transform.Rotation;
+        ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
+        body.Position = centre;
+        body.Orientation = orientation;
+        HasMovePosition = HasMoveRotation = false;
+    }
+
+    /// <summary>Before the world step: a kinematic body gets the velocity that carries it to its target; a dynamic one gets gravity and drag.</summary>
+    internal void PrepareStep(float dt, Vector3 gravity)
+    {
+        var body = Jitter!;
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        if (isKinematic)
+        {
+            var targetPosition = HasMovePosition ? MoveTargetPosition : position;
+            var targetRotation = HasMoveRotation ? MoveTargetRotation : rotation;
+            ToJitter(targetPosition, targetRotation, out var centre, out var orientation);
+            var current = body.Position;
+            if (Vector3.DistanceSquared(centre, current) > TeleportDistance * TeleportDistance)
+            {
+                body.Position = centre;
+                body.Orientation = orientation;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            else
+            {
+                // Set every step, zero included: a mover that only got a velocity once can fall asleep with its island.
+                body.Velocity = ((Vector3)centre - current) / dt;
+                body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, orientation, dt);
+            }
+            SyncedPosition = position;
+            SyncedRotation = rotation;
+            return;
+        }
+
+        if (!PhysicsMath.SamePose(position, rotation, SyncedPosition, SyncedRotation))
+        {
+            SyncedPosition = position;
+            SyncedRotation = rotation;
+            ToJitter(position, rotation, out var centre, out var orientation);
+            body.Position = centre;
+            body.Orientation = orientation;
+        }
+        ref var data = ref body.Data;
+        if (SleepRequested)
+        {
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            data.DeltaVelocity = JVector.Zero;
+            return;
+        }
+        // Jitter adds this change at each sub-step of the bodies it simulates, skipping sleepers; it would
+        // otherwise prepare gravity at the end of a step for the next one, a step late.
+        data.DeltaVelocity = AffectedByGravity ? gravity * (dt / PhysicsWorld.SubstepCount) : JVector.Zero;
+        if (!body.IsActive && !WakeRequested) return;
+        data.Velocity *= 1f / (1f + dt * MathF.Max(Drag, 0f));
+        data.AngularVelocity *= 1f / (1f + dt * MathF.Max(AngularDrag, 0f));
+    }
+
+    /// <summary>After the world step: the pose goes back to the transform, and the spin is held to its maximum.</summary>
+    internal void FinishStep()
+    {
+        var body = Jitter!;
+        WakeRequested = false;
+        SleepRequested = false;
+        if (isKinematic)
+        {
+            if (!HasMovePosition && !HasMoveRotation) return;
+            var position = HasMovePosition ? MoveTargetPosition : Transform.Position;
+            var rotation = HasMoveRotation ? MoveTargetRotation : Transform.Rotation;
+            HasMovePosition = HasMoveRotation = false;
+            Transform.SetPositionAndRotation(position, rotation);
+            SyncedPosition = Transform.Position;
+            SyncedRotation = Transform.Rotation;
+            return;
+        }
+        if (!body.IsActive) return;
+        ref var data = ref body.Data;
+        float max = MathF.Max(MaxAngularVelocity, 0f);
+        float spin = data.AngularVelocity.LengthSquared();
+        if (spin > max * max) data.AngularVelocity *= max / MathF.Sqrt(spin);
+        FromJitter(data.Position, data.Orientation, out var p, out var q);
+        Transform.SetPositionAndRotation(p, q);
+        // Read back, not the values written: the transform rounds them, and the next step compares like with like.
+        SyncedPosition = Transform.Position;
+        SyncedRotation = Transform.Rotation;
+    }
+}
