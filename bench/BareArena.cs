@@ -16,6 +16,8 @@ namespace BoulderDerby.Bench;
 /// </summary>
 internal sealed class BareArena : IArena
 {
+    private static readonly JVector TileUp = new(0f, 1f, 0f);
+
     // The engine's default material: friction 0.6, no bounce.
     private const float Friction = 0.6f;
 
@@ -40,7 +42,7 @@ internal sealed class BareArena : IArena
         for (int i = 0; i < Arena.Cars; i++)
         {
             var car = Body(new BoxShape(Arena.CarSize), Arena.CarStart(i));
-            car.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Arena.CarHeading(i));
+            car.Orientation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, Arena.CarHeading(i));
             cars.Add(car);
         }
         for (int i = 0; i < Arena.Movers; i++)
@@ -105,14 +107,14 @@ internal sealed class BareArena : IArena
             float top = tile.RigidBody.Position.Y + Arena.TileHeight / 2f;
             if ((tileIsA ? pointA : pointB).Y < top - band) return;
             ref var body = ref other.RigidBody.Data;
-            other.SupportMap(JVector.ConjugatedTransform(-JVector.UnitY, body.Orientation), out var deepest);
+            other.SupportMap(JVector.ConjugatedTransform(-TileUp, body.Orientation), out var deepest);
             var lowest = JVector.Transform(deepest, body.Orientation) + body.Position;
             float depth = top - lowest.Y;
             if (depth <= 0f || depth > band) return;
-            var onTop = lowest + JVector.UnitY * depth;
+            var onTop = lowest + TileUp * depth;
             pointA = tileIsA ? onTop : lowest;
             pointB = tileIsA ? lowest : onTop;
-            normal = tileIsA ? JVector.UnitY : -JVector.UnitY;
+            normal = tileIsA ? TileUp : -TileUp;
             penetration = depth;
         }
     }

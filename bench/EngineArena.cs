@@ -20,7 +20,7 @@ internal sealed class EngineArena : IArena
         for (int i = 0; i < Arena.Cars; i++)
         {
             var car = new SceneObject($"Car {i}");
-            car.Transform.SetPositionAndRotation(Arena.CarStart(i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, Arena.CarHeading(i)));
+            car.Transform.SetPositionAndRotation(Arena.CarStart(i), Quaternion.CreateFromAxisAngle(WorldAxes.Up, Arena.CarHeading(i)));
             car.AddComponent<BoxCollider>().Size = Arena.CarSize;
             car.AddComponent<RigidBody>().AngularDrag = 0f;
             car.AddComponent<CarDriver>();

@@ -27,8 +27,8 @@ public static class DemoMeshes
             upper[k] = corner;
             lower[k] = corner - new Vector3(0f, height, 0f);
         }
-        b.Polygon(upper, Vector3.UnitY, top);
-        b.Polygon(lower, -Vector3.UnitY, side);
+        b.Polygon(upper, WorldAxes.Up, top);
+        b.Polygon(lower, -WorldAxes.Up, side);
         for (int k = 0; k < 6; k++)
         {
             int n = (k + 1) % 6;
@@ -102,7 +102,7 @@ public static class DemoMeshes
     {
         var b = new Builder();
         float h = side * 0.5f;
-        b.Quad(new(-h, 0f, -h), new(h, 0f, -h), new(h, 0f, h), new(-h, 0f, h), Vector3.UnitY, color);
+        b.Quad(new(-h, 0f, -h), new(h, 0f, -h), new(h, 0f, h), new(-h, 0f, h), WorldAxes.Up, color);
         return b.ToMesh("Plane");
     }
 

@@ -21,6 +21,6 @@ public sealed class DemoOrbit : Component
         var along = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
         // Heading grows with the angle, so the tangent points the way the object travels.
         var tangent = new Vector3(MathF.Cos(angle), 0f, -MathF.Sin(angle)) * MathF.Sign(DegreesPerSecond);
-        Transform.SetPositionAndRotation(Centre + along * Radius, Transform.LookRotation(tangent, Vector3.UnitY));
+        Transform.SetPositionAndRotation(Centre + along * Radius, Transform.LookRotation(tangent, WorldAxes.Up));
     }
 }

@@ -60,7 +60,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             int source = indexed ? v : indices[v];
             outPositions[v] = positions[source];
-            outNormals[v] = normals.Length > 0 ? normals[source] : Vector3.UnitY;
+            outNormals[v] = normals.Length > 0 ? normals[source] : WorldAxes.Up;
             outColors[v] = colors.Length > 0 ? ColorConversion.ToRaylib(colors[source]) : Raylib_cs.Color.White;
         }
         if (indexed)

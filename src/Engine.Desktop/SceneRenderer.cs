@@ -154,7 +154,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         Array.Sort(blendKeys, blendItems, 0, blendCount);
 
         var right = Vector3.Transform(Vector3.UnitX, camera.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, camera.Rotation);
+        var up = Vector3.Transform(WorldAxes.Up, camera.Rotation);
         var meshItems = list.Meshes;
         var billboards = list.Billboards;
         var billboardBatches = list.BillboardBatches;

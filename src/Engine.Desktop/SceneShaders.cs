@@ -61,7 +61,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         {
             var light = lights[i];
             float length = light.Direction.Length();
-            directions[i] = length > 1e-6f ? light.Direction / length : -Vector3.UnitY;
+            directions[i] = length > 1e-6f ? light.Direction / length : -WorldAxes.Up;
             colors[i] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
 

@@ -21,7 +21,7 @@ public sealed class ClipSpaceTests : DesktopTest
         var viewProjection = ClipSpace.ViewMatrix(position, rotation) * ClipSpace.Projection(60f, 16f / 9f, 0.3f, 1000f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(WorldAxes.Up, rotation);
 
         var ahead = Ndc(position + forward * 10f, viewProjection);
         var toTheRight = Ndc(position + forward * 10f + right, viewProjection);
@@ -54,7 +54,7 @@ public sealed class ClipSpaceTests : DesktopTest
         var viewProjection = ClipSpace.ViewMatrix(position, rotation) * ClipSpace.Projection(60f, 16f / 9f, 0.3f, 1000f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(WorldAxes.Up, rotation);
         // A triangle facing the camera: its normal (b − a) × (c − a) points back at the eye.
         var a = position + forward * 10f;
         var b = a + up;

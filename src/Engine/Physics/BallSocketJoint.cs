@@ -12,7 +12,7 @@ namespace BoulderDerby.Engine;
 public sealed class BallSocketJoint : Joint
 {
     /// <summary>The twist axis in this object's local space.</summary>
-    public Vector3 Axis = Vector3.UnitY;
+    public Vector3 Axis = WorldAxes.Up;
 
     /// <summary>Largest tilt of the axis away from its rest direction, in degrees; 180 leaves it free.</summary>
     public float SwingLimit = 45f;
@@ -32,7 +32,7 @@ public sealed class BallSocketJoint : Joint
         socket = jitter.CreateConstraint<BallSocket>(body1, body2);
         socket.Initialize(Transform.TransformPoint(Anchor));
 
-        var axis = Transform.TransformDirection(Axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Axis) : Vector3.UnitY);
+        var axis = Transform.TransformDirection(Axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Axis) : WorldAxes.Up);
         float swingRadians = Math.Clamp(SwingLimit, 0.05f, 180f) * (MathF.PI / 180f);
         if (SwingLimit < 180f)
         {

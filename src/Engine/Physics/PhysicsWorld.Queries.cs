@@ -52,7 +52,7 @@ internal sealed partial class PhysicsWorld
         if (!TryNormalize(direction, out var unit) || !(maxDistance > 0f))
         {
             // No way to go: only what touches the sphere where it stands.
-            unit = Vector3.UnitY;
+            unit = WorldAxes.Up;
             maxDistance = 1e-6f;
         }
         queryMask = layerMask;

@@ -228,7 +228,7 @@ internal sealed partial class PhysicsWorld
         if (c.Inner is not HullColliderShape hull) return;
         hull.SmoothsSeams = hull.HasFlatTop && c.Body is null;
         if (!hull.SmoothsSeams) return;
-        var up = Vector3.Transform(Vector3.UnitY, c.PlacedRotation);
+        var up = Vector3.Transform(WorldAxes.Up, c.PlacedRotation);
         hull.Up = up;
         hull.TopHeight = Vector3.Dot(up, c.PlacedPosition) + hull.LocalTop;
     }

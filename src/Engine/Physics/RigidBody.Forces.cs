@@ -44,7 +44,7 @@ public sealed partial class RigidBody
         float falloff = radius > 0f ? 1f - d / radius : 1f;
         var direction = WorldCenterOfMass - (centre - new Vector3(0f, upwardsModifier, 0f));
         // A blast at the centre of mass itself has no direction; it throws the body up.
-        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitY;
+        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : WorldAxes.Up;
         AddForce(direction * (force * falloff), mode);
     }
 

@@ -159,7 +159,7 @@ public sealed class Mesh : DataAsset
         for (int i = 0; i < n.Length; i++)
         {
             float length = n[i].Length();
-            n[i] = length > 1e-12f ? n[i] / length : Vector3.UnitY;
+            n[i] = length > 1e-12f ? n[i] / length : WorldAxes.Up;
         }
         normalCount = vertexCount;
         Changed();

@@ -282,7 +282,7 @@ public sealed class ParticleSystem : Component
     }
 
     private Vector3 GravityDirection() =>
-        SimulationSpace == ParticleSpace.World ? -Vector3.UnitY : Transform.InverseTransformDirection(-Vector3.UnitY);
+        SimulationSpace == ParticleSpace.World ? -WorldAxes.Up : Transform.InverseTransformDirection(-WorldAxes.Up);
 
     private void UpdateLook(ref Particle p)
     {

@@ -98,7 +98,7 @@ public sealed class VirtualCamera : Component, IVirtualCamera
             var toTarget = LookAt.Position + LookAtOffset - pose.Position;
             if (toTarget.LengthSquared() > 1e-10f)
             {
-                var aim = Transform.LookRotation(toTarget, Vector3.UnitY);
+                var aim = Transform.LookRotation(toTarget, WorldAxes.Up);
                 pose.Rotation = hasPose ? Quaternion.Slerp(pose.Rotation, aim, Approach(RotationDamping, deltaTime)) : aim;
             }
         }

@@ -24,7 +24,7 @@ public static class Euler
         q = Quaternion.Normalize(q);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
         var right = Vector3.Transform(Vector3.UnitX, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Vector3.Transform(WorldAxes.Up, q);
 
         float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
         float yaw, roll;

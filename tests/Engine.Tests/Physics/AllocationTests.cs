@@ -28,10 +28,10 @@ public sealed class AllocationTests : PhysicsTest
         {
             // The ball swings through the trigger zone, entering and leaving it.
             mover.MovePosition(new Vector3(4f * MathF.Cos(i * 0.05f), 0.5f, -3f));
-            Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _);
+            Physics.Raycast(new Vector3(0, 10, 0), -WorldAxes.Up, out _);
             Physics.SphereCastAll(new Vector3(0, 3, 0), 1f, Vector3.UnitX, 5f, hits);
             Physics.OverlapSphere(Vector3.Zero, 4f, found);
-            Physics.OverlapBox(Vector3.Zero, Vector3.One * 4f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), found);
+            Physics.OverlapBox(Vector3.Zero, Vector3.One * 4f, Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.3f), found);
             Step();
         }
 

@@ -26,7 +26,7 @@ public sealed class CompoundBodyTests : PhysicsTest
         Assert.Same(body, hull.AttachedBody);
         Assert.Same(body, sensor.AttachedBody);
         Assert.Null(lone.AttachedBody);
-        Assert.True(Physics.Raycast(new Vector3(0, 9, 2.5f), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 9, 2.5f), -WorldAxes.Up, out var hit));
         Assert.Same(sensor, hit.Collider);
         Assert.Same(body, hit.RigidBody);
     }
@@ -81,7 +81,7 @@ public sealed class CompoundBodyTests : PhysicsTest
         Assert.Null(sensor.AttachedBody);
         Assert.True(body.Position.Y < height - 0.1f);
         Assert.Equal(height, sensor.Transform.Position.Y, 4);
-        Assert.True(Physics.Raycast(new Vector3(0, 9, 2.5f), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 9, 2.5f), -WorldAxes.Up, out var hit));
         Assert.Same(sensor, hit.Collider);
         Assert.Null(hit.RigidBody);
     }

@@ -62,11 +62,11 @@ public sealed class LayerTests : PhysicsTest
 
         Step(20);
         Assert.True(crate.Position.Y < 1.5f);
-        Assert.False(Physics.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, out _));
+        Assert.False(Physics.Raycast(new Vector3(5, 5, 5), -WorldAxes.Up, out _));
         Assert.Equal(0, Physics.OverlapSphere(new Vector3(5, 0, 5), 1f, hits));
 
         floor.Enabled = true;
-        Assert.True(Physics.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 5), -WorldAxes.Up, out var hit));
         Assert.Same(floor, hit.Collider);
         Assert.Equal(1, Physics.OverlapSphere(new Vector3(5, 0, 5), 1f, hits));
     }
@@ -84,7 +84,7 @@ public sealed class LayerTests : PhysicsTest
         Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 0.5f, hits, layerMask: 1 << 2));
         Assert.Same(solid, hits[0]);
         Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 0.5f, hits, layerMask: 1 << 0, includeTriggers: false));
-        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, includeTriggers: false));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -WorldAxes.Up, out var hit, includeTriggers: false));
         Assert.Same(solid, hit.Collider);
     }
 }

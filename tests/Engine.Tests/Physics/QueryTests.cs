@@ -18,8 +18,8 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.Null(hit.RigidBody);
 
-        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, maxDistance: 8.5f));
-        Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit));
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -WorldAxes.Up, out _, maxDistance: 8.5f));
+        Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -WorldAxes.Up, out hit));
         Assert.Equal("Floor", hit.Collider.Name);
     }
 
@@ -64,7 +64,7 @@ public sealed class QueryTests : PhysicsTest
         var hits = new Collider[4];
         var halfExtents = new Vector3(2f, 0.1f, 0.1f);
 
-        int turned = Physics.OverlapBox(Vector3.Zero, halfExtents, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4), hits);
+        int turned = Physics.OverlapBox(Vector3.Zero, halfExtents, Quaternion.CreateFromAxisAngle(WorldAxes.Up, -MathF.PI / 4), hits);
         Assert.Equal(1, turned);
         Assert.Same(diagonal, hits[0]);
 

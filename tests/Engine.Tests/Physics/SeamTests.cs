@@ -31,7 +31,7 @@ public sealed class SeamTests : PhysicsTest
         if (hexes) LayTiles(10);
         else Floor(200f);
         var car = Thing("Car", new Vector3(0.3f, 0.5f, 0.2f));
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, heading * MathF.PI / 180f);
         AddBox(car, new Vector3(2, 1, 4));
         var body = AddBody(car);
         var forward = car.Transform.Forward;

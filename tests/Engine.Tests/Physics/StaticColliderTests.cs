@@ -15,7 +15,7 @@ public sealed class StaticColliderTests : PhysicsTest
 
         slab.Transform.Position = new Vector3(10, -0.5f, 0);
         Step();
-        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -WorldAxes.Up, out var hit));
         Assert.Same(slab, hit.Collider);
         Step(30);
 

@@ -39,7 +39,7 @@ public sealed class MeshTests : EngineTest
     {
         var mesh = MakeQuad();
         mesh.RecalculateNormals();
-        Assert.All(mesh.Normals.ToArray(), n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(mesh.Normals.ToArray(), n => Assert.Equal(WorldAxes.Up, n));
         Assert.Equal(Vector3.Zero, mesh.BoundsMin);
         Assert.Equal(new Vector3(1, 0, 1), mesh.BoundsMax);
         Assert.Equal(new Vector3(0.5f, 0, 0.5f), mesh.BoundsCenter);
@@ -68,7 +68,7 @@ public sealed class MeshTests : EngineTest
         var mesh = MakeQuad();
         Assert.Throws<ArgumentException>(() => mesh.SetIndices([0, 1, 4]));
         Assert.Throws<ArgumentException>(() => mesh.SetIndices([0, 1]));
-        Assert.Throws<ArgumentException>(() => mesh.SetNormals([Vector3.UnitY]));
+        Assert.Throws<ArgumentException>(() => mesh.SetNormals([WorldAxes.Up]));
         Assert.Equal(6, mesh.IndexCount);
     }
 

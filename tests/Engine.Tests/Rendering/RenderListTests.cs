@@ -90,7 +90,7 @@ public sealed class RenderListTests : EngineTest
         Assert.Equal(new Vector3(0, 10, -10), list.Camera.Position);
         Assert.Equal(50f, list.Camera.FieldOfView);
         var light = Assert.Single(list.Lights.ToArray());
-        Assert.Equal(0f, Vector3.Distance(-Vector3.UnitY, light.Direction), 4);
+        Assert.Equal(0f, Vector3.Distance(-WorldAxes.Up, light.Direction), 4);
         Assert.Equal(0.8f, light.Intensity);
         Assert.True(list.FogEnabled);
         Assert.Equal(123f, list.FogEnd);

@@ -12,14 +12,14 @@ public class EulerTests
         { new Vector3(0, 90, 0), Vector3.UnitZ, Vector3.UnitX },
         { new Vector3(0, -90, 0), Vector3.UnitZ, -Vector3.UnitX },
         // Positive pitch lowers the nose.
-        { new Vector3(90, 0, 0), Vector3.UnitZ, -Vector3.UnitY },
-        { new Vector3(0, 0, 90), Vector3.UnitX, Vector3.UnitY },
+        { new Vector3(90, 0, 0), Vector3.UnitZ, -WorldAxes.Up },
+        { new Vector3(0, 0, 90), Vector3.UnitX, WorldAxes.Up },
         // Pitch before yaw: a yaw-first order would send +X to +Y here.
         { new Vector3(90, 90, 0), Vector3.UnitX, -Vector3.UnitZ },
         // Roll before yaw: a yaw-first order would leave +X at −Z.
-        { new Vector3(0, 90, 90), Vector3.UnitX, Vector3.UnitY },
+        { new Vector3(0, 90, 90), Vector3.UnitX, WorldAxes.Up },
         // Roll before pitch: a pitch-first order would send +Y to +Z.
-        { new Vector3(90, 0, 90), Vector3.UnitY, -Vector3.UnitX },
+        { new Vector3(90, 0, 90), WorldAxes.Up, -Vector3.UnitX },
     };
 
     [Theory]

@@ -129,7 +129,7 @@ public class TransformTests : EngineTest
         var t = new SceneObject("Car").Transform;
         Assert.Equal(Vector3.UnitZ, t.Forward);
         Assert.Equal(Vector3.UnitX, t.Right);
-        Assert.Equal(Vector3.UnitY, t.Up);
+        Assert.Equal(WorldAxes.Up, t.Up);
 
         t.EulerAngles = new Vector3(0, 90, 0);
         Near(Vector3.UnitX, t.Forward);
@@ -179,9 +179,9 @@ public class TransformTests : EngineTest
     public static TheoryData<Vector3, Vector3, Vector3> LookCases => new()
     {
         // forward, up, expected up of the result
-        { new Vector3(1, 0, 0), Vector3.UnitY, Vector3.UnitY },
-        { new Vector3(0, 0, -3), Vector3.UnitY, Vector3.UnitY },
-        { new Vector3(1, 1, 0), Vector3.UnitY, Vector3.Normalize(new Vector3(-1, 1, 0)) },
+        { new Vector3(1, 0, 0), WorldAxes.Up, WorldAxes.Up },
+        { new Vector3(0, 0, -3), WorldAxes.Up, WorldAxes.Up },
+        { new Vector3(1, 1, 0), WorldAxes.Up, Vector3.Normalize(new Vector3(-1, 1, 0)) },
         { new Vector3(0, 0, 1), Vector3.UnitX, Vector3.UnitX },
     };
 
@@ -191,15 +191,15 @@ public class TransformTests : EngineTest
     {
         var q = Transform.LookRotation(forward, up);
         Near(Vector3.Normalize(forward), Vector3.Transform(Vector3.UnitZ, q));
-        Near(expectedUp, Vector3.Transform(Vector3.UnitY, q));
+        Near(expectedUp, Vector3.Transform(WorldAxes.Up, q));
     }
 
     [Fact]
     public void LookRotation_along_the_up_axis_still_gives_a_rotation_with_the_right_forward()
     {
-        var q = Transform.LookRotation(Vector3.UnitY, Vector3.UnitY);
+        var q = Transform.LookRotation(WorldAxes.Up, WorldAxes.Up);
         Assert.False(float.IsNaN(q.X + q.Y + q.Z + q.W));
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        Near(WorldAxes.Up, Vector3.Transform(Vector3.UnitZ, q));
     }
 
     [Fact]

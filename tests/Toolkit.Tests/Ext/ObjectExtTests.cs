@@ -56,7 +56,7 @@ public sealed class ObjectExtTests : ToolkitTest
             obj.AddComponent<PoseProbe>();
             return obj;
         });
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
 
         var clone = template.InstantiateLocal(new Vector3(0f, 1f, 3f), rotation, parent, keepName);
 

@@ -58,7 +58,7 @@ public sealed class RandomExtTests : ToolkitTest
     public void RandomInsideBox_stays_inside_the_halved_box_and_turns_with_the_rotation()
     {
         var size = new Vector3(2f, 4f, 6f);
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         SharedRandom.InitState(7);
         var points = Enumerable.Range(0, 200).Select(_ => RandomExt.RandomInsideBox(size)).ToList();
         SharedRandom.InitState(7);
@@ -78,7 +78,7 @@ public sealed class RandomExtTests : ToolkitTest
     {
         var box = new SceneObject("Box").Transform;
         box.Position = new Vector3(5f, 0f, -5f);
-        box.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        box.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.7f);
         box.LocalScale = new Vector3(4f, 1f, 2f);
         SharedRandom.InitState(3);
 

@@ -111,7 +111,7 @@ public sealed class TransformExtTests : ToolkitTest
         parent.LocalScale = new Vector3(3f, 3f, 3f);
         var t = new SceneObject("Child", parent).Transform;
         t.LocalPosition = new Vector3(0f, 0f, 1f);
-        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         t.LocalScale = new Vector3(5f, 5f, 5f);
 
         var world = t.TransformPointUnscaled(new Vector3(0f, 0f, 2f));
