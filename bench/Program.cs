@@ -10,6 +10,7 @@ public static class Program
         {
             case "physics":
                 PhysicsBench.Run();
+                QueriesAndTriggersBench.Run();
                 return 0;
             case "render": return RenderBench.Run();
             default:

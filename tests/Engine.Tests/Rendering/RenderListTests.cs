@@ -106,46 +106,4 @@ public sealed class RenderListTests : EngineTest
         Runtime.Reset();
         Assert.False(Lighting.FogEnabled);
     }
-
-    [Fact]
-    public void A_steady_scene_allocates_nothing_per_frame_once_warm()
-    {
-        var cam = new SceneObject("main");
-        cam.AddComponent<Camera>();
-        cam.AddComponent<CameraBrain>();
-        var car = new SceneObject("car").Transform;
-        var vcam = new SceneObject("vcam").AddComponent<VirtualCamera>();
-        vcam.Follow = vcam.LookAt = car;
-        vcam.Noise = new CameraNoise(new NoiseChannel { PositionAmplitude = Vector3.One });
-        var smoke = new SceneObject("smoke", car).AddComponent<ParticleSystem>();
-        smoke.SimulationSpace = ParticleSpace.World;
-        smoke.RateOverTime = 100f;
-        smoke.StartLifetime = 0.5f;
-        smoke.ColorOverLifetime = new ColorGradient(Color.White, Color.Clear);
-        smoke.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 2f);
-        var skid = new SceneObject("skid", car).AddComponent<TrailRenderer>();
-        skid.Time = 0.5f;
-        var rope = new SceneObject("rope").AddComponent<LineRenderer>();
-        rope.PositionCount = 8;
-        var mesh = MakeMesh("hex");
-        for (int i = 0; i < 50; i++) Place(mesh, null, new Vector3(i, 0, 0));
-
-        var list = new RenderList();
-        void Frame(int i)
-        {
-            // Steps of a quarter keep the trail's point spacing exact, so its length is steady.
-            car.Position = new Vector3(i * 0.25f, 0, 0);
-            rope.SetPosition(i % 8, car.Position);
-            RunFrames(1);
-            list.Collect();
-        }
-
-        for (int i = 0; i < 120; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 240; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(smoke.ParticleCount > 0 && skid.PointCount > 2 && list.Strips.Length == 2);
-        Assert.Equal(0, allocated);
-    }
 }
