@@ -95,7 +95,7 @@ public sealed class AnimationPlayer : Component
         for (int i = 0; i < targets.Length; i++)
         {
             ref var t = ref targets[i];
-            if (!EngineObject.IsAlive(t.Transform)) continue;
+            if (!EngineObject.Exists(t.Transform)) continue;
             t.Position = t.Transform.LocalPosition;
             t.Euler = t.StartEuler;
             t.Scale = t.Transform.LocalScale;
@@ -124,7 +124,7 @@ public sealed class AnimationPlayer : Component
         for (int i = 0; i < targets.Length; i++)
         {
             ref var t = ref targets[i];
-            if (!EngineObject.IsAlive(t.Transform)) continue;
+            if (!EngineObject.Exists(t.Transform)) continue;
             if (t.MovesPosition) t.Transform.LocalPosition = t.Position;
             if (t.MovesRotation) t.Transform.LocalEulerAngles = t.Euler;
             if (t.MovesScale) t.Transform.LocalScale = t.Scale;

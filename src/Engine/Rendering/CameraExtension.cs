@@ -14,7 +14,7 @@ public abstract class CameraExtension : Component, ICameraExtension
 
     protected internal override void OnEnabled()
     {
-        if (!EngineObject.IsAlive(Owner)) Owner = GetComponent<VirtualCamera>();
+        if (!EngineObject.Exists(Owner)) Owner = GetComponent<VirtualCamera>();
         Owner?.AddExtension(this);
     }
 

@@ -86,14 +86,14 @@ public sealed class VirtualCamera : Component, IVirtualCamera
         var t = Transform;
         var pose = new CameraPose(t.Position, t.Rotation);
 
-        if (EngineObject.IsAlive(Follow))
+        if (EngineObject.Exists(Follow))
         {
             var target = Follow.Position + FollowOffset;
             pose.Position = hasPose ? Vector3.Lerp(pose.Position, target, Approach(PositionDamping, deltaTime)) : target;
         }
         RunExtensions(CameraStage.Body, ref pose, deltaTime);
 
-        if (EngineObject.IsAlive(LookAt))
+        if (EngineObject.Exists(LookAt))
         {
             var toTarget = LookAt.Position + LookAtOffset - pose.Position;
             if (toTarget.LengthSquared() > 1e-10f)

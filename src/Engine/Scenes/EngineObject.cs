@@ -5,7 +5,7 @@ namespace BoulderDerby.Engine;
 /// <summary>
 /// Anything the engine owns and names: scene objects, components and data assets.
 /// A reference to a destroyed object still exists in C#, so every optional-reference
-/// test in the game asks <see cref="IsAlive"/> rather than comparing with null.
+/// test in the game asks <see cref="Exists"/> rather than comparing with null.
 /// </summary>
 public abstract class EngineObject
 {
@@ -22,7 +22,7 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True when the reference is neither null nor destroyed.</summary>
-    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public override string ToString() => Name;
 }

@@ -25,14 +25,14 @@ public class EventResponsePair
 
     public void Invoke()
     {
-        if (!EngineObject.IsAlive(@event)) return;
+        if (!EngineObject.Exists(@event)) return;
         response?.Invoke();
     }
 
     /// <summary>Runs the response matching both the channel's kind and the value's run-time type; never converts between types.</summary>
     public void Invoke<T1>(T1 arg0)
     {
-        if (!EngineObject.IsAlive(@event)) return;
+        if (!EngineObject.Exists(@event)) return;
         var kind = @event.ResponseEventType;
         // The type tests also reject null references, so a missing payload runs nothing.
         if (kind == typeof(ResponseEventSceneObject) && arg0 is SceneObject sceneObject) responseSceneObject?.Invoke(sceneObject);
@@ -46,19 +46,19 @@ public class EventResponsePair
     /// <summary>No response takes several values: only checks that the channel is set.</summary>
     public void Invoke<T1, T2>(T1 arg0, T2 arg1)
     {
-        if (!EngineObject.IsAlive(@event)) return;
+        if (!EngineObject.Exists(@event)) return;
     }
 
     /// <summary>No response takes several values: only checks that the channel is set.</summary>
     public void Invoke<T1, T2, T3>(T1 arg0, T2 arg1, T3 arg2)
     {
-        if (!EngineObject.IsAlive(@event)) return;
+        if (!EngineObject.Exists(@event)) return;
     }
 
     /// <summary>No response takes several values: only checks that the channel is set.</summary>
     public void Invoke<T1, T2, T3, T4>(T1 arg0, T2 arg1, T3 arg2, T4 arg3)
     {
-        if (!EngineObject.IsAlive(@event)) return;
+        if (!EngineObject.Exists(@event)) return;
     }
 
     // ----- validation -----
@@ -66,7 +66,7 @@ public class EventResponsePair
     /// <summary>Clears every response but the one whose kind is the channel's; without a channel, clears all seven.</summary>
     public void Validate()
     {
-        var kind = EngineObject.IsAlive(@event) ? @event.ResponseEventType : null;
+        var kind = EngineObject.Exists(@event) ? @event.ResponseEventType : null;
         if (kind != typeof(CallbackList)) response = null;
         if (kind != typeof(ResponseEventSceneObject)) responseSceneObject = null;
         if (kind != typeof(ResponseEventTransform)) responseTransform = null;
@@ -86,7 +86,7 @@ public class EventResponsePair
     /// <summary>Logs which call the response matching the channel's kind would make, through <see cref="PrintLog(GameEventListener, IReadOnlyList{CallbackBinding}, GameEventBase)"/>.</summary>
     public void LogToConsole(GameEventListener listener)
     {
-        if (!EngineObject.IsAlive(@event)) return;
+        if (!EngineObject.Exists(@event)) return;
         var kind = @event.ResponseEventType;
         IReadOnlyList<CallbackBinding>? bindings =
             kind == typeof(CallbackList) ? response?.Bindings

@@ -24,7 +24,7 @@ public class GameEventListener : Component
         foreach (var pair in eventResponsePairs)
         {
             var channel = pair?.Event;
-            if (EngineObject.IsAlive(channel)) channel.UnregisterListener(this);
+            if (EngineObject.Exists(channel)) channel.UnregisterListener(this);
         }
     }
 
@@ -102,7 +102,7 @@ public class GameEventListener : Component
         foreach (var pair in eventResponsePairs)
         {
             var channel = pair?.Event;
-            if (!EngineObject.IsAlive(channel)) continue;
+            if (!EngineObject.Exists(channel)) continue;
             var listeners = channel.EventListeners;
             if (listeners is null || listeners.Contains(this)) continue;
             channel.RegisterListener(this);

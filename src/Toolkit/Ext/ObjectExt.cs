@@ -8,11 +8,11 @@ public static class ObjectExt
 {
     /// <summary>The reference while it is alive, else <paramref name="fallback"/>.</summary>
     public static T? OrIfNull<T>(this T? reference, T? fallback) where T : EngineObject =>
-        EngineObject.IsAlive(reference) ? reference : fallback;
+        EngineObject.Exists(reference) ? reference : fallback;
 
     /// <summary>The reference while it is alive, else a plain null, so later plain null tests see a destroyed object as absent.</summary>
     public static T? GetNulled<T>(this T? reference) where T : EngineObject =>
-        EngineObject.IsAlive(reference) ? reference : null;
+        EngineObject.Exists(reference) ? reference : null;
 
     /// <summary>Clones the template at its stored pose, as a root; the clone is named after the template with <paramref name="keepName"/>, else the template's clone name.</summary>
     public static SceneObject Instantiate(this Template original, bool keepName = false) =>

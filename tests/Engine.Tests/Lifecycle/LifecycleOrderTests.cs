@@ -46,7 +46,7 @@ public class LifecycleOrderTests : JournalTest
         doomed.React = hook => { if (hook == "OnFrame") doomed.SceneObject.Destroy(); };
         witness.React = hook =>
         {
-            if (hook == "OnLateFrame") Note($"doomed alive in late frame: {EngineObject.IsAlive(doomed.SceneObject)}");
+            if (hook == "OnLateFrame") Note($"doomed alive in late frame: {EngineObject.Exists(doomed.SceneObject)}");
         };
 
         Engine.RunFrame(TwoStepFrame);

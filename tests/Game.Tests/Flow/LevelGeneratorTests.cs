@@ -265,10 +265,10 @@ public sealed class LevelGeneratorTests : GameTest
         generator.GenerateLevel();
 
         Assert.Equal(14, generator.cellsTransform!.ChildCount);
-        Assert.All(old, h => Assert.True(EngineObject.IsAlive(h.SceneObject)));
+        Assert.All(old, h => Assert.True(EngineObject.Exists(h.SceneObject)));
         RunFrames(1);
         Assert.Equal(7, generator.cellsTransform.ChildCount);
-        Assert.All(old, h => Assert.False(EngineObject.IsAlive(h.SceneObject)));
+        Assert.All(old, h => Assert.False(EngineObject.Exists(h.SceneObject)));
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public sealed class LevelGeneratorTests : GameTest
         generator.InspectorGenerateLevel();
 
         Assert.Equal(7, generator.cellsTransform!.ChildCount);
-        Assert.All(old, h => Assert.False(EngineObject.IsAlive(h.SceneObject)));
+        Assert.All(old, h => Assert.False(EngineObject.Exists(h.SceneObject)));
     }
 
     // ----- fixture -----

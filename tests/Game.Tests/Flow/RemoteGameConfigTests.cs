@@ -1,5 +1,6 @@
 using System.Text.Json;
 using BoulderDerby.Game.Flow;
+using LudoraSpace;
 
 namespace BoulderDerby.Game.Tests.Flow;
 

@@ -16,7 +16,7 @@ public sealed class TransformExtTests : ToolkitTest
         parent.Transform.DestroyChildren(immediate: true);
         RunFrames(1);
 
-        Assert.True(EngineObject.IsAlive(parent));
+        Assert.True(EngineObject.Exists(parent));
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class TransformExtTests : ToolkitTest
         Assert.All(children, c => Assert.True(c.IsDestroyed));
         Assert.Equal(0, parent.Transform.ChildCount);
         Assert.Equal(new[] { "c2", "c1", "c0" }, journal);
-        Assert.True(EngineObject.IsAlive(parent));
+        Assert.True(EngineObject.Exists(parent));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace BoulderDerby.Game.Flow;
+namespace LudoraSpace;
 
 /// <summary>The game's remotely tunable parameters; the publishing kit holds one instance and fills it from the remote configuration.</summary>
 public sealed record class RemoteGameConfig

@@ -1,0 +1,6 @@
+namespace BoulderDerby.Game.Vehicles;
+
+/// <summary>An enemy car.</summary>
+public class EnemyVehicle : PawnVehicle
+{
+}
