@@ -1,0 +1,74 @@
+using BoulderDerby.Engine;
+
+namespace BoulderDerby.Content;
+
+/// <summary>
+/// The project's layer table and collision matrix. Layers 0..5 keep their customary meanings;
+/// the game's own start at 6. <see cref="Apply"/> must run before anything looks a layer up by
+/// name (the game's layer registry reads the table once, on first use).
+/// </summary>
+public static class ProjectLayers
+{
+    public const int Default = 0;
+    public const int TransparentFX = 1;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+    public const int VehicleHitTrigger = 6;
+    public const int Destructible = 7;
+    public const int Vehicle = 8;
+    public const int Boulder = 9;
+    public const int Ground = 10;
+
+    /// <summary>The named layers as (index, name), in index order.</summary>
+    public static readonly (int Index, string Name)[] Table =
+    [
+        (Default, "Default"),
+        (TransparentFX, "TransparentFX"),
+        (IgnoreRaycast, "Ignore Raycast"),
+        (Water, "Water"),
+        (UI, "UI"),
+        (VehicleHitTrigger, "VehicleHitTrigger"),
+        (Destructible, "Destructible"),
+        (Vehicle, "Vehicle"),
+        (Boulder, "Boulder"),
+        (Ground, "Ground"),
+    ];
+
+    /// <summary>The pairs that pass through each other; every other pair touches.</summary>
+    public static readonly (int A, int B)[] SeparatedPairs =
+    [
+        // A hit trigger is there to notice cars: it reports only car bodies (and car parts left on
+        // Default), so the tiles it skims, the water, loose pieces, boulders and other triggers are spared.
+        (VehicleHitTrigger, VehicleHitTrigger),
+        (VehicleHitTrigger, Ground),
+        (VehicleHitTrigger, Water),
+        (VehicleHitTrigger, Destructible),
+        (VehicleHitTrigger, Boulder),
+        // A boulder strikes cars through its own sweep, not by contact; touching would let a swinging
+        // boulder shove the very car that tows it.
+        (Boulder, Vehicle),
+        // The water is a game-over zone for cars; tiles reach below it and nothing else needs to hear of it.
+        (Water, Ground),
+        (Water, Destructible),
+        (Water, Boulder),
+        (Water, Water),
+        // Tiles never move, so tile pairs are never worth testing.
+        (Ground, Ground),
+    ];
+
+    /// <summary>Interface layers have no bodies in the world.</summary>
+    public static readonly int[] Untouchable = [UI];
+
+    /// <summary>Installs the layer table and the collision matrix, replacing whatever was there.</summary>
+    public static void Apply()
+    {
+        PhysicsLayers.Reset();
+        foreach (var (index, name) in Table) PhysicsLayers.Define(index, name);
+        CollisionMatrix.Reset();
+        foreach (var (a, b) in SeparatedPairs) CollisionMatrix.SetLayersCollide(a, b, false);
+        foreach (var layer in Untouchable)
+            for (int other = 0; other < SceneObject.LayerCount; other++)
+                CollisionMatrix.SetLayersCollide(layer, other, false);
+    }
+}
