@@ -9,11 +9,28 @@ namespace BoulderDerby.Game.Audio;
 /// </summary>
 public sealed class SoundManager : Component
 {
+    /// <summary>Which clip of the button sound to play; the value is the clip's index, 0 the fallback.</summary>
+    public enum ButtonType
+    {
+        Default = 0,
+        Start = 1,
+        Restart = 2,
+        Settings = 3,
+        Claim = 4,
+        WatchAd = 5,
+    }
+
     /// <summary>The first one created; later copies remove themselves.</summary>
     public static SoundManager? Instance { get; private set; }
 
     /// <summary>The game state the audio last switched to.</summary>
     public GameState AudioState { get; private set; } = GameState.MainMenu;
+
+    /// <summary>Splash-down sounds asked for since this manager was created.</summary>
+    public int WaterLandingCount { get; private set; }
+
+    /// <summary>The button sound asked for last, if any.</summary>
+    public ButtonType? LastButtonSound { get; private set; }
 
     protected override void OnCreated()
     {
@@ -30,5 +47,16 @@ public sealed class SoundManager : Component
     public void GameStateAudioUpdate(GameState state) => AudioState = state;
 
     /// <summary>Plays the splash-down sound of the player's car.</summary>
-    public void WaterLanding() => Log.Info("sound: water landing", this);
+    public void WaterLanding()
+    {
+        WaterLandingCount++;
+        Log.Info("sound: water landing", this);
+    }
+
+    /// <summary>Plays the button sound of the given type.</summary>
+    public void PlayButtonSound(ButtonType type)
+    {
+        LastButtonSound = type;
+        Log.Info("sound: button " + type, this);
+    }
 }

@@ -1,4 +1,5 @@
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
 using Orvex.GameEvents;
 
 namespace BoulderDerby.Game.UI;
@@ -11,10 +12,38 @@ public sealed class GameUI : Component
     public GameEvent openLevelCompleteView = null!;
     public GameEvent openSettingsView = null!;
     public GameEvent closeSettingsView = null!;
+
+    /// <summary>The game's time scale when the settings panel was last opened.</summary>
     public float timeScaleBeforeOpenSettings = 1f;
 
     /// <summary>The last one created.</summary>
     public static GameUI? Instance { get; private set; }
 
     protected override void OnCreated() => Instance = this;
+
+    public void OpenGameplay() => openGameplayView.Raise();
+
+    public void OpenGameOver() => openGameOverView.Raise();
+
+    public void OpenLevelComplete() => openLevelCompleteView.Raise();
+
+    /// <summary>Opens the settings panel, stopping game time when <paramref name="pauseGame"/> is set; ignored once the level has ended.</summary>
+    public void OpenSettings(bool pauseGame)
+    {
+        if (GameManager.Instance is { CurrentGameState: GameState.GameOver or GameState.LevelComplete }) return;
+        timeScaleBeforeOpenSettings = GameTime.TimeScale;
+        if (pauseGame) GameTime.TimeScale = 0f;
+        openSettingsView.Raise();
+    }
+
+    /// <summary>Closes the settings panel and, if game time was stopped, starts it again.</summary>
+    public void CloseSettings()
+    {
+        closeSettingsView.Raise();
+        // A second open while paused records 0; resuming then falls back to normal speed rather than staying stopped.
+        if (GameTime.TimeScale == 0f) GameTime.TimeScale = timeScaleBeforeOpenSettings > 0f ? timeScaleBeforeOpenSettings : 1f;
+    }
+
+    /// <summary>Bound to the settings panel's actions; gives no feedback yet.</summary>
+    public void ClickFeedback() { }
 }

@@ -1,15 +1,79 @@
+using System.Collections;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Vehicles;
+using Orvex.Routines;
 
 namespace BoulderDerby.Game.World;
 
-/// <summary>The game's camera: shakes on request and follows the wreck at game over.</summary>
+/// <summary>
+/// The game's camera: turns shake requests into a shake of the live virtual camera, and at game
+/// over puts a marker on the player's wreck and keeps it there for a short while.
+/// </summary>
 public sealed class GameCamera : Component
 {
+    /// <summary>Reports which virtual camera is live.</summary>
+    public CameraBrain? cameraBrain;
+
+    /// <summary>A marker, inactive during play, placed on the player's wreck at game over.</summary>
+    public Transform? gameOverPoint;
+
+    /// <summary>Seconds of game time the marker follows the wreck.</summary>
+    public float gameOverFollowDuration = 0.5f;
+
+    private RoutineHandle? followRoutine;
+
     /// <summary>The last one created.</summary>
     public static GameCamera? Instance { get; private set; }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        if (EngineObject.Exists(gameOverPoint)) gameOverPoint.SceneObject.SetActive(false);
+    }
 
-    /// <summary>Starts the camera's game-over behaviour.</summary>
-    public void GameOver() { }
+    /// <summary>Shakes the live virtual camera; unless forced, only while the player's car is alive.</summary>
+    public void Shake(CameraShakeValues values, bool forced)
+    {
+        if (!CanShakeCamera() && !forced) return;
+        if (cameraBrain.IsNullOrDestroyed()) return;
+        if (cameraBrain.LiveCamera is not Component live || live.IsDestroyed) return;
+        live.GetComponent<VirtualCameraShaking>()?.Shake(values);
+    }
+
+    /// <summary>True while the player's car is alive.</summary>
+    public bool CanShakeCamera()
+    {
+        var player = PlayerVehicle.Instance;
+        return EngineObject.Exists(player) && player.IsAlive;
+    }
+
+    /// <summary>Puts the marker on the player's car, shows it and has it follow the wreck.</summary>
+    public void GameOver()
+    {
+        if (EngineObject.Exists(gameOverPoint))
+        {
+            MoveMarkerToPlayer();
+            gameOverPoint.SceneObject.SetActive(true);
+        }
+        PlayGameOverFollowPlayer();
+    }
+
+    /// <summary>Starts the marker's follow alone, without placing or showing it first.</summary>
+    public void PlayGameOverFollowPlayer() => FrameRoutineExt.Restart(ref followRoutine, this, FollowPlayer());
+
+    private IEnumerator FollowPlayer()
+    {
+        float endTime = GameTime.Time + gameOverFollowDuration;
+        while (GameTime.Time < endTime)
+        {
+            MoveMarkerToPlayer();
+            yield return null;
+        }
+    }
+
+    private void MoveMarkerToPlayer()
+    {
+        var player = PlayerVehicle.Instance;
+        if (EngineObject.Exists(gameOverPoint) && EngineObject.Exists(player)) gameOverPoint.Position = player.Transform.Position;
+    }
 }

@@ -1,0 +1,31 @@
+using BoulderDerby.Engine;
+
+namespace BoulderDerby.Game.World;
+
+/// <summary>Plays one clip on an animation player, on request or when it starts.</summary>
+public sealed class SimpleAnimationPlayer : Component
+{
+    /// <summary>The player that runs the clip; left empty, the one on this object is used.</summary>
+    public AnimationPlayer? animationComponent;
+
+    public AnimationClip? clip;
+
+    public bool playAutomatically;
+
+    protected override void OnCreated()
+    {
+        if (animationComponent is null) animationComponent = GetComponent<AnimationPlayer>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (playAutomatically) Play();
+    }
+
+    /// <summary>Plays the clip from its start; nothing without a player or a clip.</summary>
+    public void Play()
+    {
+        if (!EngineObject.Exists(animationComponent) || clip is null) return;
+        animationComponent.Play(clip);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Vehicles;
+using static BoulderDerby.Game.Tests.Vehicles.VehicleScene;
+
+namespace BoulderDerby.Game.Tests.Vehicles;
+
+public sealed class EnemyVehicleTests : GameTest
+{
+    public EnemyVehicleTests() => GameInPlay();
+
+    private static Vector3 At(float bearingDegrees, float distance)
+    {
+        float a = bearingDegrees * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * distance;
+    }
+
+    public static TheoryData<float, float, float, float> ChaseCases => new()
+    {
+        // player bearing from the enemy's nose, distance, expected turn after one step, expected acceleration
+        { 180f, 10f, 0.1f, 45f }, // straight behind counts as right
+        { 4f, 10f, 0f, 45f },
+        { 5f, 10f, 0.1f, 45f },
+        { -5f, 10f, -0.1f, 45f },
+        { 90f, 3f, 0.1f, 35f }, // at the steering limit it still steers
+        { 90f, 2.99f, 0f, 35f },
+        { 0f, 5f, 0f, 35f },
+        { 0f, 5.01f, 0f, 45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChaseCases))]
+    public void The_enemy_turns_toward_the_player_and_slows_down_close_by(float bearing, float distance, float turn, float acceleration)
+    {
+        Player(At(bearing, distance));
+        var enemy = ChasingEnemy();
+        Step(); // the first step of the chase
+
+        Assert.Equal(turn, enemy.TargetTurnAmount, 4);
+        Assert.Equal(turn * 3.5f, Euler.DeltaAngle(0f, enemy.rigidbody.Transform.Heading), 3);
+        Assert.Equal(1f, enemy.PrevDirectionMagnitude);
+        // One step of the push, then one step of the driving drag.
+        Assert.Equal(acceleration * Dt * (1f - Dt * enemy.dragWhenDriving), enemy.rigidbody.Velocity.Length(), 3);
+    }
+
+    [Theory]
+    [InlineData(90f, 10f)]
+    [InlineData(90f, 3.5f)]
+    public void With_the_player_dead_the_enemy_drives_straight_at_the_far_acceleration(float bearing, float distance)
+    {
+        var player = Player(At(bearing, distance));
+        var enemy = ChasingEnemy();
+        Step();
+        player.Destroy(false);
+        enemy.rigidbody.Velocity = Vector3.Zero;
+
+        enemy.elementaryAI!.UpdateInput(); // the game is over, so the car no longer asks on its own
+
+        Assert.Equal(0f, enemy.TargetTurnAmount, 4);
+        Assert.Equal(45f * Dt, enemy.rigidbody.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void A_locked_enemy_follows_the_lock_at_its_turn_speed()
+    {
+        Player(At(-90f, 10f));
+        var enemy = ChasingEnemy();
+        enemy.LockTurnAmount(10f, 1f);
+        Step(2);
+        Assert.Equal(0.2f, enemy.TargetTurnAmount, 4);
+    }
+
+    [Fact]
+    public void Without_AI_the_enemy_drives_straight_at_its_speed_unless_locked()
+    {
+        var enemy = Car<EnemyVehicle>();
+        Step();
+        Assert.Equal(0f, enemy.TargetTurnAmount);
+        Assert.Equal(0f, Euler.DeltaAngle(0f, enemy.rigidbody.Transform.Heading), 4);
+        Assert.Equal(50f * Dt * (1f - Dt * enemy.dragWhenDriving), enemy.rigidbody.Velocity.Z, 3);
+
+        enemy.LockTurnAmount(10f, -1f);
+        Step(3);
+        Assert.Equal(-0.3f, enemy.TargetTurnAmount, 4);
+        Assert.True(enemy.rigidbody.Transform.Heading > 180f); // turned left
+    }
+
+    [Fact]
+    public void Outside_gameplay_the_enemy_gets_no_input()
+    {
+        GameInPlay(startGame: false);
+        Player(At(90f, 10f));
+        var enemy = ChasingEnemy();
+        Step(3);
+        Assert.Equal(0f, enemy.PrevDirectionMagnitude);
+        Assert.Equal(Vector3.Zero, enemy.rigidbody.Velocity);
+    }
+}
