@@ -13,8 +13,9 @@ public static class Program
                 QueriesAndTriggersBench.Run();
                 return 0;
             case "render": return RenderBench.Run();
+            case "frame": return FrameBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame");
                 return 2;
         }
     }

@@ -13,6 +13,12 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Open the renderer's demo scene instead of the level.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Let the bot play the level through the scripted input; headless only.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Where to save the last windowed frame as a PNG; null takes no screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -20,9 +26,10 @@ public sealed record CommandLine
     public int? Frames { get; init; }
 
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--screenshot FILE] [--frames N] [--seed N] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N] [--autopilot]] [--screenshot FILE] [--frames N] [--seed N] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
+        "  --autopilot        a bot plays the level through the input and prints each state change\n" +
         "  --screenshot FILE  save the last windowed frame as a PNG at FILE, then exit\n" +
         "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
         "  --seed N           fix the shared random generator";
@@ -71,6 +78,12 @@ public sealed record CommandLine
                     }
                     result = result with { Frames = frames };
                     break;
+                case "--autopilot":
+                    result = result with { Autopilot = true };
+                    break;
+                case "--demo":
+                    result = result with { Demo = true };
+                    break;
                 case "--help":
                 case "-h":
                     result = result with { ShowHelp = true };
@@ -83,6 +96,12 @@ public sealed record CommandLine
         if (result.Headless && (result.ScreenshotPath is not null || result.Frames is not null))
         {
             error = "--screenshot and --frames need the window; leave out --headless";
+            return false;
+        }
+        // The window installs its own input source, which would shut the bot out.
+        if (result.Autopilot && !result.Headless)
+        {
+            error = "--autopilot needs --headless";
             return false;
         }
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = DefaultScreenshotFrames };

@@ -1,4 +1,5 @@
 using BoulderDerby.App;
+using BoulderDerby.Content;
 using BoulderDerby.Engine;
 using BoulderDerby.Engine.Desktop;
 
@@ -21,13 +22,17 @@ if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
 }
 if (options.Seed is int seed) SharedRandom.InitState(seed);
 
-Scenes.Register(StartScene.Name, StartScene.Build);
-Scenes.Load(StartScene.Name);
+// Before anything looks a layer up by name: the game reads the table once, on first use.
+ProjectLayers.Apply();
+StartScene.Register();
+Scenes.Load(StartScene.NameFor(options.Demo));
+var autopilot = options.Autopilot ? Autopilot.Install(Console.Out) : null;
 
 if (options.Headless)
 {
     var summary = HeadlessLoop.Run(options.Seconds);
-    Console.WriteLine(summary);
+    // The bot's totals replace the loop's, whose wall time would differ between two seeded runs.
+    Console.WriteLine(autopilot is null ? summary.ToString() : autopilot.Log.Summary);
     return 0;
 }
 

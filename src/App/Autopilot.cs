@@ -1,0 +1,396 @@
+using System.Numerics;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
+using BoulderDerby.Game.UI;
+using BoulderDerby.Game.Vehicles;
+
+namespace BoulderDerby.App;
+
+/// <summary>
+/// A bot that plays through the real input path. Installed as the runtime's input source, it
+/// looks at the game at the start of each frame and scripts the keys and the pointer for it: Space
+/// in the main menu, steering toward the nearest living enemy (back toward the arena's centre near
+/// the rim) under the player car's scheme, and continue a second after the level ends. It keeps no
+/// wall clock and draws no random numbers, so a seeded run plays the same way every time.
+/// </summary>
+public sealed class Autopilot : IInputSource
+{
+    /// <summary>Frames the level's end stays on screen before continue is pressed.</summary>
+    public const int ContinueDelayFrames = 60;
+
+    /// <summary>Frames between Space presses while the main menu does not answer.</summary>
+    public const int StartRetryFrames = 60;
+
+    /// <summary>Heading error, in degrees, under which the car goes straight.</summary>
+    public const float DeadbandDegrees = 4f;
+
+    /// <summary>Heading error, in degrees, that gets the longest swipe.</summary>
+    public const float FullSwipeDegrees = 30f;
+
+    /// <summary>Part of the arena's radius beyond which the car turns back to the centre.</summary>
+    public const float RimFraction = 0.7f;
+
+    /// <summary>Part of the arena's radius within which the car chases enemies again after turning back.</summary>
+    public const float ReturnedFraction = 0.4f;
+
+    /// <summary>How far under the floor a dead car must be to count as sunk.</summary>
+    public const float SunkDepth = 0.5f;
+
+    /// <summary>How far beside the enemy the car aims to pass.</summary>
+    public const float PassBeside = 2.5f;
+
+    // Swipes stop short of the scheme's maximum so the start point never has to trail the finger.
+    private const float SwipeReach = 0.9f;
+
+    // Frames the pointer stays where it went down, so a physics step sees the touch start there.
+    private const int SettleFrames = 2;
+
+    private readonly ScriptedInputSource input;
+    private GameManager? manager;
+    private GameState state;
+    private int framesInState;
+    private int pointerFrames;
+    private float pointerDownX;
+    private bool returningToCentre;
+    private bool[] enemyAlive = new bool[8];
+    private int enemiesDestroyed;
+    private int enemiesInWater;
+
+    public Autopilot(ScriptedInputSource input, AutopilotLog log)
+    {
+        this.input = input;
+        Log = log;
+    }
+
+    public AutopilotLog Log { get; }
+
+    /// <summary>The scripted source the bot writes; its screen size is the one the schemes read.</summary>
+    public ScriptedInputSource Script => input;
+
+    /// <summary>Makes a bot over a fresh scripted source, writing its lines to <paramref name="output"/>, and installs it as the current runtime's input.</summary>
+    public static Autopilot Install(TextWriter? output = null)
+    {
+        var autopilot = new Autopilot(new ScriptedInputSource(), new AutopilotLog(output));
+        Input.Use(autopilot);
+        return autopilot;
+    }
+
+    // ----- input source -----
+
+    public void BeginFrame()
+    {
+        Drive();
+        input.BeginFrame();
+    }
+
+    public bool PointerHeld => input.PointerHeld;
+
+    public bool PointerDown => input.PointerDown;
+
+    public bool PointerUp => input.PointerUp;
+
+    public Vector2 PointerPosition => input.PointerPosition;
+
+    public bool IsKeyHeld(Key key) => input.IsKeyHeld(key);
+
+    public bool IsKeyDown(Key key) => input.IsKeyDown(key);
+
+    public int ScreenWidth => input.ScreenWidth;
+
+    public int ScreenHeight => input.ScreenHeight;
+
+    public float Dpi => input.Dpi;
+
+    public Vector2 GamepadStick => input.GamepadStick;
+
+    // ----- the bot -----
+
+    private void Drive()
+    {
+        Log.Frames++;
+        var current = GameManager.Instance;
+        if (!EngineObject.Exists(current))
+        {
+            ReleaseAll();
+            return;
+        }
+        if (!ReferenceEquals(current, manager) || current.CurrentGameState != state) ChangeState(current);
+        framesInState++;
+        switch (state)
+        {
+            case GameState.MainMenu:
+                ReleaseSteering();
+                if ((framesInState - 1) % StartRetryFrames == 0) input.PressKey(Key.Space);
+                else input.ReleaseKey(Key.Space);
+                break;
+            case GameState.Gameplay:
+                WatchEnemies();
+                Steer();
+                break;
+            default:
+                ReleaseSteering();
+                if (framesInState == ContinueDelayFrames) PressContinue(state);
+                break;
+        }
+    }
+
+    private void ChangeState(GameManager current)
+    {
+        bool sameLevel = ReferenceEquals(current, manager);
+        var previous = state;
+        manager = current;
+        state = current.CurrentGameState;
+        framesInState = 0;
+        input.ReleaseKey(Key.Space);
+        double time = GameTime.TimeAsDouble;
+        int level = Save.completedLevels;
+        if (sameLevel && previous == GameState.Gameplay && state is GameState.GameOver or GameState.LevelComplete)
+        {
+            // Cars lost in the step that ended the level count for it.
+            WatchEnemies();
+            Log.LevelEnded(time, level, state, enemiesDestroyed, enemiesInWater, PlayerSank());
+            return;
+        }
+        Log.StateEntered(time, level, state);
+        if (state == GameState.Gameplay) BeginWatchingEnemies();
+    }
+
+    private void Steer()
+    {
+        var player = PlayerVehicle.Instance;
+        if (!EngineObject.Exists(player) || !player.IsAlive)
+        {
+            ReleaseSteering();
+            return;
+        }
+        float turn = TurnToward(player);
+        switch (player.ActiveControls)
+        {
+            case PlayerVehicle.ControlType.Sides:
+                ReleasePointer();
+                HoldSide(turn);
+                break;
+            case PlayerVehicle.ControlType.Swipe:
+                Swipe(turn, player.swipeControls.nonRelativeTurnScreenMaxDelta);
+                break;
+            case PlayerVehicle.ControlType.SwipeRelative:
+                Swipe(turn, player.swipeControls.relativeTurnScreenMaxDelta);
+                break;
+            case PlayerVehicle.ControlType.DriftingSwipes:
+            case PlayerVehicle.ControlType.DriftingPlusSides:
+                Swipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
+                break;
+            default:
+                // The joystick is a screen widget the bot cannot find; it leaves the car alone.
+                ReleaseSteering();
+                break;
+        }
+    }
+
+    /// <summary>The turn wanted, in [−1, 1], positive to the right, 0 inside the dead band.</summary>
+    private float TurnToward(PlayerVehicle player)
+    {
+        var body = player.Rigidbody;
+        var position = body.Position;
+        var forward = Vector3.Transform(WorldAxes.Forward, body.Rotation);
+        var target = position + forward;
+        if (NearestLivingEnemy(position) is Vector3 enemy)
+        {
+            // Aiming beside the enemy makes the car pass it, and the boulder behind swings through it.
+            var across = Vector3.Normalize(Flat(enemy - position) + new Vector3(0f, 0f, 1e-4f));
+            var side = new Vector3(across.Z, 0f, -across.X);
+            // The side the nose already points to, so the car never swings across the enemy's path.
+            if (Vector3.Dot(side, forward) < 0f) side = -side;
+            target = enemy + side * PassBeside;
+        }
+
+        if (TryArena(out var centre, out float radius))
+        {
+            float fromCentre = Flat(position - centre).Length();
+            if (fromCentre > radius * RimFraction) returningToCentre = true;
+            else if (fromCentre < radius * ReturnedFraction) returningToCentre = false;
+            if (returningToCentre) target = centre;
+        }
+
+        var to = Flat(target - position);
+        if (to.LengthSquared() < 1e-6f) return 0f;
+        // Headings grow clockwise seen from above, so a positive difference is a right turn.
+        float heading = MathF.Atan2(forward.X, forward.Z);
+        float wanted = MathF.Atan2(to.X, to.Z);
+        float delta = (wanted - heading) * (180f / MathF.PI);
+        delta -= 360f * MathF.Floor((delta + 180f) / 360f);
+        if (MathF.Abs(delta) < DeadbandDegrees) return 0f;
+        return Math.Clamp(delta / FullSwipeDegrees, -1f, 1f);
+    }
+
+    private void HoldSide(float turn)
+    {
+        if (turn > 0f)
+        {
+            input.ReleaseKey(Key.A);
+            input.PressKey(Key.D);
+        }
+        else if (turn < 0f)
+        {
+            input.ReleaseKey(Key.D);
+            input.PressKey(Key.A);
+        }
+        else
+        {
+            input.ReleaseKey(Key.A);
+            input.ReleaseKey(Key.D);
+        }
+    }
+
+    /// <summary>Holds the pointer down at mid screen and moves it sideways by the turn's share of <paramref name="maxDelta"/>.</summary>
+    private void Swipe(float turn, float maxDelta)
+    {
+        input.ReleaseKey(Key.A);
+        input.ReleaseKey(Key.D);
+        float width = input.ScreenWidth;
+        float y = input.ScreenHeight * 0.5f;
+        if (pointerFrames == 0)
+        {
+            // Mid screen lies inside the side-kick dead band, so a touch start there gives no kick.
+            pointerDownX = 0.5f;
+            input.PressPointer(new Vector2(pointerDownX * width, y));
+        }
+        pointerFrames++;
+        if (pointerFrames <= SettleFrames) return;
+        float x = pointerDownX + turn * SwipeReach * maxDelta;
+        input.MovePointer(new Vector2(x * width, y));
+    }
+
+    private Vector3? NearestLivingEnemy(Vector3 from)
+    {
+        var level = LevelManager.Instance;
+        if (!EngineObject.Exists(level)) return null;
+        var enemies = level.EnemyVehicles;
+        Vector3? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (!EngineObject.Exists(enemy) || !enemy.IsAlive) continue;
+            var at = enemy.Rigidbody.Position;
+            float distance = Flat(at - from).LengthSquared();
+            // Ties keep the earlier enemy, so the choice never depends on anything but the scene.
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = at;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The arena's centre and the radius of the circle inside its tiles, from the level generator's layout.</summary>
+    private static bool TryArena(out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0f;
+        var generator = LevelManager.Instance?.levelGenerator;
+        if (!EngineObject.Exists(generator)) return false;
+        var cells = generator.cellsTransform;
+        centre = EngineObject.Exists(cells) ? cells.Position : generator.Transform.Position;
+        // Columns stand √3 × sideLength apart, rows 2 × sideLength.
+        float across = generator.levelSize.X * MathF.Sqrt(3f) * generator.sideLength;
+        float along = generator.levelSize.Y * 2f * generator.sideLength;
+        radius = MathF.Min(across, along);
+        return radius > 0f;
+    }
+
+    private void BeginWatchingEnemies()
+    {
+        enemiesDestroyed = 0;
+        enemiesInWater = 0;
+        returningToCentre = false;
+        var level = LevelManager.Instance;
+        int count = EngineObject.Exists(level) ? level.EnemyVehicles.Count : 0;
+        if (enemyAlive.Length < count) enemyAlive = new bool[count];
+        for (int i = 0; i < count; i++)
+        {
+            var enemy = level!.EnemyVehicles[i];
+            enemyAlive[i] = EngineObject.Exists(enemy) && enemy.IsAlive;
+        }
+    }
+
+    private void WatchEnemies()
+    {
+        var level = LevelManager.Instance;
+        if (!EngineObject.Exists(level)) return;
+        var enemies = level.EnemyVehicles;
+        int count = Math.Min(enemies.Count, enemyAlive.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var enemy = enemies[i];
+            bool alive = EngineObject.Exists(enemy) && enemy.IsAlive;
+            if (enemyAlive[i] && !alive)
+            {
+                enemiesDestroyed++;
+                if (EngineObject.Exists(enemy) && IsSunk(enemy.Rigidbody.Position)) enemiesInWater++;
+            }
+            enemyAlive[i] = alive;
+        }
+    }
+
+    private static bool PlayerSank()
+    {
+        var player = PlayerVehicle.Instance;
+        return EngineObject.Exists(player) && IsSunk(player.Rigidbody.Position);
+    }
+
+    // Water takes cars that left the tiles; a boulder hit leaves its wreck on or above them.
+    private static bool IsSunk(Vector3 position)
+    {
+        float floor = 0f;
+        var generator = LevelManager.Instance?.levelGenerator;
+        if (EngineObject.Exists(generator))
+        {
+            var cells = generator.cellsTransform;
+            floor = EngineObject.Exists(cells) ? cells.Position.Y : generator.Transform.Position.Y;
+        }
+        return position.Y < floor - SunkDepth;
+    }
+
+    private static void PressContinue(GameState ended)
+    {
+        // The view's button is what a player would press; without one in the scene the manager's own step does the same.
+        var components = Runtime.Current.ComponentsInOrder;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ended == GameState.GameOver && components[i] is GameOverView over)
+            {
+                over.ContinueButton();
+                return;
+            }
+            if (ended == GameState.LevelComplete && components[i] is LevelCompleteView complete)
+            {
+                complete.ContinueButton();
+                return;
+            }
+        }
+        GameManager.Instance?.NextLevel();
+    }
+
+    private void ReleaseSteering()
+    {
+        input.ReleaseKey(Key.A);
+        input.ReleaseKey(Key.D);
+        ReleasePointer();
+    }
+
+    private void ReleasePointer()
+    {
+        input.ReleasePointer();
+        pointerFrames = 0;
+    }
+
+    private void ReleaseAll()
+    {
+        ReleaseSteering();
+        input.ReleaseKey(Key.Space);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

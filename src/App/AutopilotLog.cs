@@ -1,0 +1,61 @@
+using System.Globalization;
+using BoulderDerby.Game.Flow;
+
+namespace BoulderDerby.App;
+
+/// <summary>
+/// What the autopilot saw: one line per game-state change, written as it happens, and the run's
+/// totals. Lines carry game time and frame-counted figures only, so a seeded run repeats them exactly.
+/// </summary>
+public sealed class AutopilotLog
+{
+    private readonly TextWriter? output;
+    private readonly List<string> lines = new();
+
+    public AutopilotLog(TextWriter? output = null) => this.output = output;
+
+    /// <summary>Every line written so far, in order.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>Levels that ended in game over or level complete.</summary>
+    public int Levels => Won + Lost;
+
+    public int Won { get; private set; }
+
+    public int Lost { get; private set; }
+
+    /// <summary>Enemy cars that sank in the water, over all levels.</summary>
+    public int EnemiesInWater { get; private set; }
+
+    /// <summary>Levels lost with the player's car in the water.</summary>
+    public int PlayerInWater { get; private set; }
+
+    /// <summary>Frames the autopilot has driven.</summary>
+    public int Frames { get; internal set; }
+
+    /// <summary>e.g. "autopilot: levels=3 won=1 lost=2 water=1 frames=18000".</summary>
+    public string Summary => string.Create(CultureInfo.InvariantCulture,
+        $"autopilot: levels={Levels} won={Won} lost={Lost} water={EnemiesInWater} player_water={PlayerInWater} frames={Frames}");
+
+    /// <summary>A state entered, e.g. "t=12.34 level=0 Gameplay".</summary>
+    public void StateEntered(double time, int level, GameState state) =>
+        Write(string.Create(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {state}"));
+
+    /// <summary>A level's end: the state it ended in, the enemies destroyed and sunk in it, and whether the player's car sank.</summary>
+    public void LevelEnded(double time, int level, GameState state, int enemiesDestroyed, int enemiesInWater, bool playerInWater)
+    {
+        if (state == GameState.LevelComplete) Won++;
+        else Lost++;
+        EnemiesInWater += enemiesInWater;
+        if (playerInWater) PlayerInWater++;
+        string player = state == GameState.LevelComplete ? "alive" : playerInWater ? "water" : "wrecked";
+        Write(string.Create(CultureInfo.InvariantCulture,
+            $"t={time:0.00} level={level} {state} destroyed={enemiesDestroyed} water={enemiesInWater} player={player}"));
+    }
+
+    private void Write(string line)
+    {
+        lines.Add(line);
+        output?.WriteLine(line);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.World;
+
+namespace BoulderDerby.Content.Level;
+
+/// <summary>
+/// The level's cameras: the main camera with its brain, a virtual camera that follows the player
+/// from above and behind, and the game-over marker whose own closer camera takes over once the
+/// marker shows on the wreck.
+/// </summary>
+public static class CameraRig
+{
+    /// <summary>From the player: high enough to see the chasers coming, behind enough to read the heading.</summary>
+    public static readonly Vector3 FollowOffset = new(0f, 20f, -17f);
+
+    /// <summary>The wreck camera sits closer, so the loss reads as a close-up.</summary>
+    public static readonly Vector3 WreckOffset = new(0f, 10f, -9f);
+
+    public const int FollowPriority = 10;
+    public const int WreckPriority = 20;
+
+    public static readonly Color Sky = Color.FromBytes(150, 190, 225);
+
+    /// <summary>Builds the rig around <paramref name="player"/> and returns the game camera.</summary>
+    public static GameCamera Build(Transform player)
+    {
+        var main = new SceneObject("Main Camera");
+        var camera = main.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.NearClip = 0.5f;
+        camera.FarClip = 400f;
+        camera.ClearColor = Sky;
+        var brain = main.AddComponent<CameraBrain>();
+        brain.BlendTime = 0.8f;
+        main.Transform.SetPositionAndRotation(player.Position + FollowOffset, Transform.LookRotation(-FollowOffset, WorldAxes.Up));
+
+        var follow = VirtualCameraOn(new SceneObject("Player Camera"), player, FollowOffset, FollowPriority);
+        follow.LookAtOffset = new Vector3(0f, 0f, 1f);
+
+        var rig = new SceneObject("Game Camera");
+        var gameCamera = rig.AddComponent<GameCamera>();
+        gameCamera.cameraBrain = brain;
+
+        var marker = new SceneObject("Game Over Point", rig.Transform);
+        var wreck = VirtualCameraOn(new SceneObject("Wreck Camera", marker.Transform), marker.Transform, WreckOffset, WreckPriority);
+        wreck.PositionDamping = 0.4f;
+        gameCamera.gameOverPoint = marker.Transform;
+        return gameCamera;
+    }
+
+    private static VirtualCamera VirtualCameraOn(SceneObject obj, Transform target, Vector3 offset, int priority)
+    {
+        var virtualCamera = obj.AddComponent<VirtualCamera>();
+        virtualCamera.Priority = priority;
+        virtualCamera.Follow = target;
+        virtualCamera.FollowOffset = offset;
+        virtualCamera.LookAt = target;
+        virtualCamera.PositionDamping = 0.25f;
+        // A slow sway at rest; a shake raises both gains and returns to these.
+        virtualCamera.Noise = new CameraNoise(new NoiseChannel
+        {
+            PositionAmplitude = new Vector3(0.12f, 0.08f, 0.06f),
+            PositionFrequency = new Vector3(0.25f, 0.3f, 0.2f),
+            RotationAmplitude = new Vector3(0.25f, 0.25f, 0.15f),
+            RotationFrequency = new Vector3(0.3f, 0.2f, 0.25f),
+        });
+        obj.AddComponent<VirtualCameraShaking>();
+        return virtualCamera;
+    }
+}

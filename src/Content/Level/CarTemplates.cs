@@ -1,0 +1,136 @@
+using System.Numerics;
+using BoulderDerby.Content.Meshes;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Vehicles;
+
+namespace BoulderDerby.Content.Level;
+
+/// <summary>
+/// Builds the level's cars: a box body on the "Vehicle" layer, the low-poly skin with four wheel
+/// visuals, the boulder it tows behind it and, for the player, the four control schemes.
+/// </summary>
+public sealed class CarTemplates
+{
+    /// <summary>The body box: as wide and long as the skin, its bottom on the car's origin.</summary>
+    public static readonly Vector3 BodySize = new(CarMeshes.Width - 0.1f, 0.9f, CarMeshes.Length - 0.1f);
+
+    /// <summary>Where the rope or chain ends on the car, in the car's space.</summary>
+    public static readonly Vector3 AttachPoint = new(0f, 0.5f, -CarMeshes.Length * 0.5f);
+
+    public const float BoulderRadius = 0.85f;
+
+    /// <summary>How far behind the attach point the towed boulder rests.</summary>
+    public const float BoulderTrail = 2.8f;
+
+    public const float CarMass = 1f;
+
+    private readonly Materials materials;
+    private readonly Mesh bodyMesh = CarMeshes.Body();
+    private readonly Mesh wheelMesh = CarMeshes.Wheel();
+    private readonly Mesh boulderMesh = Shapes.Sphere(BoulderRadius, 6, 10, Color.White);
+
+    // The drag rules steer the cars' slide; tile friction would fight them.
+    private readonly PhysicMaterial bodySurface = new("Car Body") { Friction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+
+    public CarTemplates(Materials materials) => this.materials = materials;
+
+    /// <summary>The player's car with its four schemes; the joystick scheme reads <paramref name="joystick"/>.</summary>
+    public PlayerVehicle BuildPlayer(Transform? parent, Vector3 position, float heading, Joystick joystick)
+    {
+        var player = BuildCar<PlayerVehicle>("Player Car", parent, position, heading, materials.PlayerCar);
+        var obj = player.SceneObject;
+        player.joystickControls = obj.AddComponent<CarJoystickControls>();
+        player.joystickControls.joystick = joystick;
+        player.swipeControls = obj.AddComponent<CarSwipeControls>();
+        player.sidesControls = obj.AddComponent<CarSidesControls>();
+        player.driftingSwipesControls = obj.AddComponent<CarDriftingSwipeControls>();
+        return player;
+    }
+
+    /// <summary>An enemy car that chases the player with its own AI, painted <paramref name="paint"/>.</summary>
+    public EnemyVehicle BuildEnemy(string name, Transform? parent, Vector3 position, float heading, Material paint)
+    {
+        var enemy = BuildCar<EnemyVehicle>(name, parent, position, heading, paint);
+        enemy.elementaryAI = enemy.SceneObject.AddComponent<ElementaryEnemyAI>();
+        return enemy;
+    }
+
+    private T BuildCar<T>(string name, Transform? parent, Vector3 position, float heading, Material paint) where T : PawnVehicle, new()
+    {
+        var root = new SceneObject(name, parent) { Layer = ProjectLayers.Vehicle };
+        root.Transform.SetPositionAndRotation(position, Euler.ToQuaternion(0f, heading, 0f));
+
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = BodySize;
+        collider.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f);
+        collider.Material = bodySurface;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = CarMass;
+        // Low, so a knock tips the car less than it slides it.
+        body.CenterOfMass = new Vector3(0f, 0.2f, 0f);
+
+        var car = root.AddComponent<T>();
+        car.rigidbody = body;
+        car.collisionPhysics = root.AddComponent<VehicleCollisionPhysics>();
+        car.animator = root.AddComponent<VehicleAnimator>();
+        car.skin = BuildSkin(root.Transform, paint);
+        car.boulderContainer = BuildBoulder(root.Transform);
+        return car;
+    }
+
+    private VehicleSkin BuildSkin(Transform car, Material paint)
+    {
+        var obj = new SceneObject("Skin", car) { Layer = ProjectLayers.Vehicle };
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = bodyMesh;
+        renderer.SharedMaterial = paint;
+        var skin = obj.AddComponent<VehicleSkin>();
+
+        var attach = new SceneObject("Boulder Attach Point", obj.Transform);
+        attach.Transform.LocalPosition = AttachPoint;
+        skin.boulderAttachPoint = attach.Transform;
+
+        string[] names = ["Wheel Front Left", "Wheel Front Right", "Wheel Rear Left", "Wheel Rear Right"];
+        for (int i = 0; i < names.Length; i++)
+            skin.wheels.Add(BuildWheel(obj.Transform, names[i], CarMeshes.WheelPositions[i], front: i < 2));
+        return skin;
+    }
+
+    private CarWheel BuildWheel(Transform skin, string name, Vector3 position, bool front)
+    {
+        var obj = new SceneObject(name, skin) { Layer = ProjectLayers.Vehicle };
+        obj.Transform.LocalPosition = position;
+        var graphics = new SceneObject(name + " Graphics", obj.Transform) { Layer = ProjectLayers.Vehicle };
+        var renderer = graphics.AddComponent<MeshRenderer>();
+        renderer.Mesh = wheelMesh;
+        renderer.SharedMaterial = materials.Tyre;
+
+        var wheel = obj.AddComponent<CarWheel>();
+        wheel.wheelAxis = front ? CarWheel.WheelAxis.Front : CarWheel.WheelAxis.Rear;
+        wheel.graphics = graphics.Transform;
+        wheel.canTurnGraphics = front;
+        wheel.canSpinGraphics = true;
+        return wheel;
+    }
+
+    // The boulder's look and its rope; the container goes dark on cars the level leaves unarmed.
+    private SceneObject BuildBoulder(Transform car)
+    {
+        var container = new SceneObject("Boulder", car) { Layer = ProjectLayers.Boulder };
+        var ball = new SceneObject("Boulder Skin", container.Transform) { Layer = ProjectLayers.Boulder };
+        var ballCentre = AttachPoint + new Vector3(0f, BoulderRadius - AttachPoint.Y, -BoulderTrail);
+        ball.Transform.LocalPosition = ballCentre;
+        var renderer = ball.AddComponent<MeshRenderer>();
+        renderer.Mesh = boulderMesh;
+        renderer.SharedMaterial = materials.Rock;
+
+        var rope = new SceneObject("Rope", container.Transform).AddComponent<LineRenderer>();
+        rope.UseWorldSpace = false;
+        rope.SetPositions([AttachPoint, ballCentre + new Vector3(0f, 0f, BoulderRadius * 0.8f)]);
+        rope.StartWidth = 0.12f;
+        rope.EndWidth = 0.12f;
+        rope.StartColor = Color.FromBytes(70, 60, 50);
+        rope.EndColor = Color.FromBytes(70, 60, 50);
+        return container;
+    }
+}

@@ -1,0 +1,103 @@
+using BoulderDerby.Engine;
+
+namespace BoulderDerby.Content.Level;
+
+/// <summary>
+/// The effect manager's particle templates: the burst where a boulder strikes, the smoke a wreck
+/// trails and the splash where a body meets the water. Each system points its cone up.
+/// </summary>
+public sealed class EffectTemplates
+{
+    // The emission cone runs along the system's local +Z; this turns it to the sky.
+    private static readonly System.Numerics.Quaternion Upward = Euler.ToQuaternion(-90f, 0f, 0f);
+
+    private readonly Material sparks = new("Hit Sparks", Color.White, lit: false, transparent: true);
+    private readonly Material smoke = new("Wreck Smoke", Color.White, lit: false, transparent: true);
+    private readonly Material spray = new("Splash Spray", Color.White, lit: false, transparent: true);
+
+    public EffectTemplates()
+    {
+        HitBurst = new Template("Hit Burst", BuildHitBurst) { Rotation = Upward };
+        WreckSmoke = new Template("Wreck Smoke", BuildWreckSmoke) { Rotation = Upward };
+        Splash = new Template("Water Splash", BuildSplash) { Rotation = Upward };
+    }
+
+    /// <summary>A short one-shot burst; the effect manager removes it after its lifetime.</summary>
+    public Template HitBurst { get; }
+
+    /// <summary>A looping dark plume that lives as long as its host.</summary>
+    public Template WreckSmoke { get; }
+
+    /// <summary>A one-shot spray that destroys itself once its last drop has fallen.</summary>
+    public Template Splash { get; }
+
+    private SceneObject BuildHitBurst()
+    {
+        var system = NewSystem("Hit Burst", sparks);
+        system.Duration = 0.4f;
+        system.Looping = false;
+        system.RateOverTime = 0f;
+        system.Bursts.Add(new ParticleBurst(0f, 40));
+        system.ShapeAngle = 70f;
+        system.ShapeRadius = 0.4f;
+        system.StartSpeed = new FloatRange(6f, 12f);
+        system.StartLifetime = new FloatRange(0.4f, 0.9f);
+        system.StartSize = new FloatRange(0.3f, 0.7f);
+        system.StartColor = new ColorRange(Color.FromBytes(255, 232, 120), Color.FromBytes(255, 120, 40));
+        system.GravityModifier = 1.2f;
+        system.ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 0.5f, 0.3f, 0f));
+        system.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
+        system.MaxParticles = 80;
+        return system.SceneObject;
+    }
+
+    private SceneObject BuildWreckSmoke()
+    {
+        var system = NewSystem("Wreck Smoke", smoke);
+        system.Duration = 1f;
+        system.Looping = true;
+        system.RateOverTime = 14f;
+        system.ShapeAngle = 12f;
+        system.ShapeRadius = 0.5f;
+        system.StartSpeed = new FloatRange(1.5f, 3f);
+        system.StartLifetime = new FloatRange(1.5f, 2.5f);
+        system.StartSize = new FloatRange(0.8f, 1.4f);
+        system.StartColor = new ColorRange(new Color(0.18f, 0.17f, 0.17f, 0.8f), new Color(0.35f, 0.34f, 0.33f, 0.7f));
+        system.GravityModifier = -0.05f;
+        system.ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 1f, 1f, 0f));
+        system.SizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 2.2f);
+        system.MaxParticles = 60;
+        return system.SceneObject;
+    }
+
+    private SceneObject BuildSplash()
+    {
+        var system = NewSystem("Water Splash", spray);
+        system.Duration = 0.3f;
+        system.Looping = false;
+        system.RateOverTime = 0f;
+        system.Bursts.Add(new ParticleBurst(0f, 50));
+        system.ShapeAngle = 30f;
+        system.ShapeRadius = 0.8f;
+        system.StartSpeed = new FloatRange(5f, 10f);
+        system.StartLifetime = new FloatRange(0.7f, 1.2f);
+        system.StartSize = new FloatRange(0.4f, 0.9f);
+        system.StartColor = new ColorRange(new Color(0.9f, 0.96f, 1f, 0.95f), new Color(0.6f, 0.8f, 0.95f, 0.85f));
+        system.GravityModifier = 1.5f;
+        system.ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 1f, 1f, 0f));
+        system.StopAction = ParticleStopAction.Destroy;
+        system.MaxParticles = 80;
+        return system.SceneObject;
+    }
+
+    private static ParticleSystem NewSystem(string name, Material material)
+    {
+        var system = new SceneObject(name).AddComponent<ParticleSystem>();
+        // The effect manager starts each clone itself.
+        system.playOnAwake = false;
+        system.SimulationSpace = ParticleSpace.World;
+        system.Shape = ParticleShape.Cone;
+        system.Material = material;
+        return system;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using BoulderDerby.App;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
+using BoulderDerby.Game.Vehicles;
+
+namespace BoulderDerby.App.Tests;
+
+public sealed class AutopilotTests : AppTest
+{
+    private static readonly PlayerVehicle.ControlType[] PointerSchemes =
+    [
+        PlayerVehicle.ControlType.Swipe,
+        PlayerVehicle.ControlType.SwipeRelative,
+        PlayerVehicle.ControlType.DriftingSwipes,
+        PlayerVehicle.ControlType.DriftingPlusSides,
+    ];
+
+    public AutopilotTests()
+    {
+        Save.completedLevels = 0;
+        AutopilotArena.Controls = PlayerVehicle.ControlType.Sides;
+    }
+
+    public override void Dispose()
+    {
+        Save.completedLevels = 0;
+        AutopilotArena.Controls = PlayerVehicle.ControlType.Sides;
+        base.Dispose();
+    }
+
+    private static PlayerVehicle Player => PlayerVehicle.Instance!;
+
+    private static IReadOnlyList<EnemyVehicle> Enemies => LevelManager.Instance!.EnemyVehicles;
+
+    private static Autopilot LoadArena(PlayerVehicle.ControlType controls = PlayerVehicle.ControlType.Sides)
+    {
+        AutopilotArena.Controls = controls;
+        AutopilotArena.Register();
+        Scenes.Load(AutopilotArena.Name);
+        return Autopilot.Install();
+    }
+
+    private static void Place(PawnVehicle car, float x, float z, float heading = 0f)
+    {
+        car.Rigidbody.Position = new Vector3(x, 0.6f, z);
+        car.Rigidbody.Rotation = Euler.ToQuaternion(0f, heading, 0f);
+    }
+
+    [Fact]
+    public void Presses_space_in_the_main_menu_and_logs_each_state_it_enters()
+    {
+        var autopilot = LoadArena();
+
+        RunFrames(2);
+
+        Assert.Equal(GameState.Gameplay, GameManager.Instance!.CurrentGameState);
+        Assert.Equal(["t=0.02 level=0 MainMenu", "t=0.03 level=0 Gameplay"], autopilot.Log.Lines);
+    }
+
+    public static TheoryData<PlayerVehicle.ControlType> AllSteeredSchemes()
+    {
+        var data = new TheoryData<PlayerVehicle.ControlType> { PlayerVehicle.ControlType.Sides };
+        foreach (var scheme in PointerSchemes) data.Add(scheme);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSteeredSchemes))]
+    public void Steers_toward_the_nearest_enemy_on_its_right(PlayerVehicle.ControlType controls)
+    {
+        LoadArena(controls);
+        RunFrames(1);
+        Place(Player, 0f, -4f);
+        Place(Enemies[0], 6f, -3f);
+        Place(Enemies[1], -9f, 9f);
+
+        RunFrames(4);
+
+        AssertSteers(controls, right: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSteeredSchemes))]
+    public void Turns_back_toward_the_centre_near_the_rim_even_with_an_enemy_beyond_it(PlayerVehicle.ControlType controls)
+    {
+        LoadArena(controls);
+        RunFrames(1);
+        // Heading 45° (ahead and to the right) near the top rim: the centre lies to the right,
+        // the enemy ahead and to the left.
+        Place(Player, 0f, 9.5f, heading: 45f);
+        Place(Enemies[0], -2f, 14f);
+        Place(Enemies[1], -3f, 15f);
+
+        RunFrames(4);
+
+        AssertSteers(controls, right: true);
+    }
+
+    [Fact]
+    public void Aims_beside_an_enemy_dead_ahead_so_the_boulder_swings_through_it()
+    {
+        LoadArena();
+        RunFrames(1);
+        Place(Player, 0f, -2f);
+        Place(Enemies[0], 0f, 6f);
+        Place(Enemies[1], 0f, 9f);
+
+        RunFrames(2);
+
+        Assert.NotEqual(Input.GetKey(Key.A), Input.GetKey(Key.D));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Presses_continue_a_second_after_the_level_ends(bool won)
+    {
+        var autopilot = LoadArena();
+        RunFrames(2);
+        var manager = GameManager.Instance!;
+        if (won) manager.LevelComplete();
+        else manager.GameOver();
+
+        RunFrames(Autopilot.ContinueDelayFrames - 1);
+        Assert.Same(manager, GameManager.Instance);
+        RunFrames(2);
+
+        Assert.NotSame(manager, GameManager.Instance);
+        Assert.Equal(1, Save.completedLevels);
+        string ended = won ? "LevelComplete destroyed=0 water=0 player=alive" : "GameOver destroyed=0 water=0 player=wrecked";
+        Assert.Contains(autopilot.Log.Lines, line => line.EndsWith("level=0 " + ended, StringComparison.Ordinal));
+        Assert.Equal((won ? 1 : 0, won ? 0 : 1), (autopilot.Log.Won, autopilot.Log.Lost));
+
+        RunFrames(2);
+        Assert.Equal(GameState.Gameplay, GameManager.Instance!.CurrentGameState);
+        Assert.EndsWith("level=1 Gameplay", autopilot.Log.Lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Counts_an_enemy_that_sank_and_a_player_that_sank()
+    {
+        var autopilot = LoadArena();
+        RunFrames(2);
+        Place(Enemies[0], 0f, 40f);
+        Place(Enemies[1], 3f, 40f);
+        RunFrames(1);
+        Enemies[0].Rigidbody.Position = new Vector3(0f, -3f, 40f);
+        Enemies[0].Destroy(explode: false);
+        RunFrames(1);
+        Player.Rigidbody.Position = new Vector3(0f, -3f, -40f);
+        Player.Destroy(explode: false);
+
+        RunFrames(1);
+
+        Assert.EndsWith("GameOver destroyed=1 water=1 player=water", autopilot.Log.Lines[^1], StringComparison.Ordinal);
+        Assert.Equal("autopilot: levels=1 won=0 lost=1 water=1 player_water=1 frames=5", autopilot.Log.Summary);
+    }
+
+    [Fact]
+    public void A_seeded_run_repeats_its_lines_and_its_moves()
+    {
+        var first = PlaySeeded();
+        var second = PlaySeeded();
+
+        Assert.True(first.Lines.Count >= 2);
+        Assert.Equal(first.Lines, second.Lines);
+        Assert.Equal(first.Player, second.Player);
+    }
+
+    private (IReadOnlyList<string> Lines, Vector3 Player) PlaySeeded()
+    {
+        Runtime.Reset();
+        Save.completedLevels = 0;
+        SharedRandom.InitState(1);
+        var autopilot = LoadArena(PlayerVehicle.ControlType.DriftingSwipes);
+        RunFrames(60 * 20);
+        return (autopilot.Log.Lines.Append(autopilot.Log.Summary).ToList(), Player.Rigidbody.Position);
+    }
+
+    private static void AssertSteers(PlayerVehicle.ControlType controls, bool right)
+    {
+        if (controls == PlayerVehicle.ControlType.Sides)
+        {
+            Assert.Equal((right, !right), (Input.GetKey(Key.D), Input.GetKey(Key.A)));
+            Assert.False(Input.PointerHeld);
+            return;
+        }
+        Assert.True(Input.PointerHeld);
+        float x = Input.PointerPosition.X / Input.ScreenWidth;
+        Assert.True(right ? x > 0.5f : x < 0.5f, $"pointer at {x}");
+        Assert.False(Input.GetKey(Key.A) || Input.GetKey(Key.D));
+    }
+}
