@@ -26,13 +26,14 @@ public sealed record CommandLine
     public int? Frames { get; init; }
 
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N] [--autopilot]] [--screenshot FILE] [--frames N] [--seed N] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N] [--autopilot]] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
         "  --autopilot        a bot plays the level through the input and prints each state change\n" +
         "  --screenshot FILE  save the last windowed frame as a PNG at FILE, then exit\n" +
         "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
-        "  --seed N           fix the shared random generator";
+        "  --seed N           fix the shared random generator\n" +
+        "  --demo             open the renderer's demo scene instead of the level";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string error)
