@@ -11,7 +11,8 @@ namespace BoulderDerby.App;
 /// looks at the game at the start of each frame and scripts the keys and the pointer for it: Space
 /// in the main menu, steering toward the nearest living enemy (back toward the arena's centre near
 /// the rim) under the player car's scheme, and continue a second after the level ends. It keeps no
-/// wall clock and draws no random numbers, so a seeded run plays the same way every time.
+/// wall clock and draws no random numbers, so a seeded run plays the same way every time. In the
+/// window it wraps the window's own source, which gives it the real screen size and density.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -46,6 +47,7 @@ public sealed class Autopilot : IInputSource
     private const int SettleFrames = 2;
 
     private readonly ScriptedInputSource input;
+    private IInputSource? screen;
     private GameManager? manager;
     private GameState state;
     private int framesInState;
@@ -75,10 +77,27 @@ public sealed class Autopilot : IInputSource
         return autopilot;
     }
 
+    /// <summary>
+    /// Has the bot read the screen size and density from <paramref name="source"/> each frame, so
+    /// the UI lays out and the swipes land for the real window; the source's keys and pointer are
+    /// ignored. Returns the bot, ready to be installed as the window's input.
+    /// </summary>
+    public Autopilot ReadScreenFrom(IInputSource source)
+    {
+        screen = source;
+        return this;
+    }
+
     // ----- input source -----
 
     public void BeginFrame()
     {
+        if (screen is not null)
+        {
+            screen.BeginFrame();
+            input.SetScreenSize(screen.ScreenWidth, screen.ScreenHeight);
+            input.Dpi = screen.Dpi;
+        }
         Drive();
         input.BeginFrame();
     }

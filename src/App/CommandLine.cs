@@ -16,7 +16,7 @@ public sealed record CommandLine
     /// <summary>Open the renderer's demo scene instead of the level.</summary>
     public bool Demo { get; init; }
 
-    /// <summary>Let the bot play the level through the scripted input; headless only.</summary>
+    /// <summary>Let the bot play the level through the scripted input, headless or in the window.</summary>
     public bool Autopilot { get; init; }
 
     /// <summary>Where to save the last windowed frame as a PNG; null takes no screenshot.</summary>
@@ -26,7 +26,7 @@ public sealed record CommandLine
     public int? Frames { get; init; }
 
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N] [--autopilot]] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
         "  --autopilot        a bot plays the level through the input and prints each state change\n" +
@@ -97,12 +97,6 @@ public sealed record CommandLine
         if (result.Headless && (result.ScreenshotPath is not null || result.Frames is not null))
         {
             error = "--screenshot and --frames need the window; leave out --headless";
-            return false;
-        }
-        // The window installs its own input source, which would shut the bot out.
-        if (result.Autopilot && !result.Headless)
-        {
-            error = "--autopilot needs --headless";
             return false;
         }
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = DefaultScreenshotFrames };

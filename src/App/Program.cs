@@ -26,20 +26,25 @@ if (options.Seed is int seed) SharedRandom.InitState(seed);
 ProjectLayers.Apply();
 StartScene.Register();
 Scenes.Load(StartScene.NameFor(options.Demo));
-var autopilot = options.Autopilot ? Autopilot.Install(Console.Out) : null;
 
 if (options.Headless)
 {
+    var autopilot = options.Autopilot ? Autopilot.Install(Console.Out) : null;
     var summary = HeadlessLoop.Run(options.Seconds);
     // The bot's totals replace the loop's, whose wall time would differ between two seeded runs.
     Console.WriteLine(autopilot is null ? summary.ToString() : autopilot.Log.Summary);
     return 0;
 }
 
-return DesktopWindow.Run(new WindowOptions
+var bot = options.Autopilot ? new Autopilot(new ScriptedInputSource(), new AutopilotLog(Console.Out)) : null;
+int exitCode = DesktopWindow.Run(new WindowOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     // A picture after N frames should always show the same moment of the scene.
     FixedFrameSeconds = options.Frames is null ? null : 1.0 / HeadlessLoop.FramesPerSecond,
+    // The window's source only exists once it is open; the bot takes the screen from it and drives the rest.
+    InputSource = bot is null ? null : bot.ReadScreenFrom,
 });
+if (bot is not null) Console.WriteLine(bot.Log.Summary);
+return exitCode;

@@ -4,9 +4,10 @@ namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
 /// Runs the current runtime in a desktop window: checks for a display, opens a resizable window,
-/// installs the desktop input source and the scene renderer, and runs one frame per displayed
-/// frame until the window is closed (or a set number of frames has run, saving the last one as a
-/// screenshot when asked). F11 toggles fullscreen; Esc is left to the game.
+/// installs the desktop input source (or the one the options make from it) and the scene
+/// renderer, and runs one frame per displayed frame until the window is closed (or a set number of
+/// frames has run, saving the last one as a screenshot when asked). F11 toggles fullscreen; Esc is
+/// left to the game.
 /// </summary>
 public static class DesktopWindow
 {
@@ -47,7 +48,8 @@ public static class DesktopWindow
         try
         {
             renderer = new SceneRenderer(options.FontPath);
-            Input.Use(new DesktopInputSource());
+            var desktop = new DesktopInputSource();
+            Input.Use(options.InputSource?.Invoke(desktop) ?? desktop);
             runtime.Drawer = renderer;
             int frame = 0;
             while (!Raylib.WindowShouldClose())

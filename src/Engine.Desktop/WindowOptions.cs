@@ -27,4 +27,11 @@ public sealed record WindowOptions
 
     /// <summary>Feed every frame this many seconds instead of the measured frame time, so a fixed frame count shows a fixed moment.</summary>
     public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Makes the input source the window installs from the window's own desktop source, which
+    /// only exists once the window is open; null installs the desktop source itself. A scripted
+    /// source should read the screen size and density from the one it is given.
+    /// </summary>
+    public Func<IInputSource, IInputSource>? InputSource { get; init; }
 }

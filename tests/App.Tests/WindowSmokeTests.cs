@@ -11,6 +11,21 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var run = VirtualDisplay.RunApp(TimeSpan.FromMinutes(2), "--screenshot", screenshot, "--frames", "10");
 
+        AssertDrawnPicture(run);
+    }
+
+    [WindowSmokeFact]
+    public void Autopilot_plays_in_the_window_and_saves_a_picture_of_the_level()
+    {
+        var run = VirtualDisplay.RunApp(TimeSpan.FromMinutes(2), "--autopilot", "--screenshot", screenshot, "--frames", "120");
+
+        AssertDrawnPicture(run);
+        // The bot's line for entering play shows it drove the game through the window's input.
+        Assert.Contains("level=0 Gameplay", run.Output);
+    }
+
+    private void AssertDrawnPicture(VirtualDisplay.Result run)
+    {
         Assert.True(run.ExitCode == 0, $"the app exited with {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(screenshot), $"no screenshot was written:\n{run.Output}");
         var image = PngImage.Read(screenshot);
