@@ -1,33 +1,6 @@
-using BoulderDerby.Engine;
+using BoulderDerby.Tests;
 
 namespace BoulderDerby.Game.Tests;
 
-/// <summary>
-/// Gives each test a fresh runtime and helpers to run frames at 60 frames per second. The layer
-/// table and collision matrix are project-wide, so each test starts and ends with the built-in ones.
-/// </summary>
-public abstract class GameTest : IDisposable
-{
-    public const double FrameSeconds = 1.0 / 60.0;
-
-    protected GameTest()
-    {
-        Runtime.Reset();
-        PhysicsLayers.Reset();
-        CollisionMatrix.Reset();
-    }
-
-    protected static Runtime Engine => Runtime.Current;
-
-    protected static void RunFrames(int count, double seconds = FrameSeconds)
-    {
-        for (int i = 0; i < count; i++) Runtime.Current.RunFrame(seconds);
-    }
-
-    public virtual void Dispose()
-    {
-        PhysicsLayers.Reset();
-        CollisionMatrix.Reset();
-        Runtime.Reset();
-    }
-}
+/// <summary>The test base of this project: a fresh runtime and layer table per test.</summary>
+public abstract class GameTest : RuntimeTest;

@@ -1,20 +1,6 @@
-using BoulderDerby.Engine;
+using BoulderDerby.Tests;
 
 namespace BoulderDerby.Toolkit.Tests;
 
-/// <summary>Gives each test a fresh runtime and helpers to run frames at 60 frames per second.</summary>
-public abstract class ToolkitTest : IDisposable
-{
-    public const double FrameSeconds = 1.0 / 60.0;
-
-    protected ToolkitTest() => Runtime.Reset();
-
-    protected static Runtime Engine => Runtime.Current;
-
-    protected static void RunFrames(int count, double seconds = FrameSeconds)
-    {
-        for (int i = 0; i < count; i++) Runtime.Current.RunFrame(seconds);
-    }
-
-    public virtual void Dispose() => Runtime.Reset();
-}
+/// <summary>The test base of this project: a fresh runtime and layer table per test.</summary>
+public abstract class ToolkitTest : RuntimeTest;
