@@ -9,34 +9,14 @@ public sealed class BoxCollider : Collider
     // Jitter rejects flat boxes and zero radii; a sheet keeps a sliver of thickness.
     internal const float MinimumExtent = 1e-4f;
 
-    private Vector3 center;
     private Vector3 size = Vector3.One;
-
-    /// <summary>The middle of the box in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (center == value) return;
-            center = value;
-            MarkChanged();
-        }
-    }
 
     /// <summary>The full edge lengths of the box in the object's local space (scaled with the object).</summary>
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (size == value) return;
-            size = value;
-            MarkChanged();
-        }
+        set => SetShaping(ref size, value);
     }
-
-    internal override Vector3 LocalCenter => center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new BoxColliderShape(this, Vector3.Max(Vector3.Abs(size * scale), new Vector3(MinimumExtent)));

@@ -87,8 +87,16 @@ public abstract class Collider : Component
     /// <summary>The Jitter body that carries the shape: the compound's, or the collider's own static one.</summary>
     internal JitterBody? JitterBody => Body is not null ? Body.Jitter : StaticBody;
 
-    /// <summary>The centre of the volume in the object's local space.</summary>
-    internal abstract Vector3 LocalCenter { get; }
+    private Vector3 center;
+
+    /// <summary>The middle of the volume (for a hull, the origin of its points) in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => SetShaping(ref center, value);
+    }
+
+    internal Vector3 LocalCenter => center;
 
     // ----- hooks -----
 
@@ -128,6 +136,14 @@ public abstract class Collider : Component
 
     /// <summary>Builds the collider's primitive for the given world scale, or null while it has no volume.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale);
+
+    /// <summary>Stores a value the shape is built from, and has the shape rebuilt when it changed.</summary>
+    protected void SetShaping<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        MarkChanged();
+    }
 
     /// <summary>Asks the physics world to rebuild the collider's shape before the next step or query.</summary>
     protected void MarkChanged()

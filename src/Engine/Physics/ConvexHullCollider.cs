@@ -11,21 +11,8 @@ namespace BoulderDerby.Engine;
 /// </summary>
 public sealed class ConvexHullCollider : Collider
 {
-    private Vector3 center;
     private Vector3[] points = [];
     private bool smoothTopSeams = true;
-
-    /// <summary>Where the points' origin sits in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (center == value) return;
-            center = value;
-            MarkChanged();
-        }
-    }
 
     /// <summary>The points whose hull is the volume, in the object's local space around <see cref="Center"/>; fewer than four points make no volume.</summary>
     public Vector3[] Points
@@ -46,15 +33,8 @@ public sealed class ConvexHullCollider : Collider
     public bool SmoothTopSeams
     {
         get => smoothTopSeams;
-        set
-        {
-            if (smoothTopSeams == value) return;
-            smoothTopSeams = value;
-            MarkChanged();
-        }
+        set => SetShaping(ref smoothTopSeams, value);
     }
-
-    internal override Vector3 LocalCenter => center;
 
     /// <summary>
     /// The twelve corners of an upright hexagonal prism centred on the origin: <paramref name="radius"/>
