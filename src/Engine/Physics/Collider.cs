@@ -89,6 +89,9 @@ public abstract class Collider : Component
 
     private Vector3 center;
 
+    /// <summary>The transform pose stamp at which a static collider's pose was last read.</summary>
+    internal long PoseSeenAt;
+
     /// <summary>The middle of the volume (for a hull, the origin of its points) in the object's local space.</summary>
     public Vector3 Center
     {

@@ -82,6 +82,9 @@ internal sealed partial class PhysicsWorld
             }
             if (c.Body is null)
             {
+                // Most static colliders (the tiles) never move: a stamp check spares the pose arithmetic.
+                if (!c.Transform.PoseChangedSince(c.PoseSeenAt)) continue;
+                c.PoseSeenAt = Transform.CurrentPoseStamp;
                 PhysicsMath.RelativePose(c.Transform, null, c.LocalCenter, out var position, out var rotation);
                 if (PhysicsMath.SamePose(position, rotation, c.PlacedPosition, c.PlacedRotation)) continue;
                 c.PlacedPosition = position;
@@ -127,6 +130,7 @@ internal sealed partial class PhysicsWorld
             return;
         }
         PhysicsMath.RelativePose(c.Transform, null, c.LocalCenter, out c.PlacedPosition, out c.PlacedRotation);
+        c.PoseSeenAt = Transform.CurrentPoseStamp;
         var holder = Jitter.CreateRigidBody();
         holder.MotionType = MotionType.Static;
         holder.Tag = c;

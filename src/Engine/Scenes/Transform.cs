@@ -17,6 +17,24 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    // Pose stamps: every change of a local pose or a parent takes the next number, so a watcher
+    // that remembers the number it last saw can tell whether anything up the chain has moved.
+    private static long stampCounter;
+    private long poseStamp;
+
+    /// <summary>The stamp the next change will exceed: remember it after reading a pose.</summary>
+    internal static long CurrentPoseStamp => stampCounter;
+
+    /// <summary>True when this transform or an ancestor changed its local pose or parent after <paramref name="stamp"/>.</summary>
+    internal bool PoseChangedSince(long stamp)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t.poseStamp > stamp) return true;
+        return false;
+    }
+
+    private void Touch() => poseStamp = ++stampCounter;
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -40,26 +58,26 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set { localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set { localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set { localScale = value; Touch(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromQuaternion(localRotation);
-        set => localRotation = Euler.ToQuaternion(value);
+        set { localRotation = Euler.ToQuaternion(value); Touch(); }
     }
 
     // ----- world pose -----
@@ -73,7 +91,7 @@ public sealed class Transform : Component
                 p = Vector3.Transform(p * t.localScale, t.localRotation) + t.localPosition;
             return p;
         }
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set { localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); Touch(); }
     }
 
     public Quaternion Rotation
@@ -89,6 +107,7 @@ public sealed class Transform : Component
         {
             var world = Quaternion.Normalize(value);
             localRotation = Parent is null ? world : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * world);
+            Touch();
         }
     }
 
@@ -181,7 +200,11 @@ public sealed class Transform : Component
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Rotates by Euler angles in degrees, about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRotation * Euler.ToQuaternion(eulerDegrees));
+    public void Rotate(Vector3 eulerDegrees)
+    {
+        localRotation = Quaternion.Normalize(localRotation * Euler.ToQuaternion(eulerDegrees));
+        Touch();
+    }
 
     /// <summary>Turns so that +Z points at the target, keeping +Y as close to the given up as possible.</summary>
     public void LookAt(Vector3 target, Vector3? worldUp = null)
@@ -252,6 +275,7 @@ public sealed class Transform : Component
         else Parent.children.Remove(this);
 
         Parent = newParent;
+        Touch();
         if (newParent is null) objects.AddRoot(this);
         else newParent.children.Add(this);
 
@@ -286,6 +310,7 @@ public sealed class Transform : Component
         if (Parent is null) Runtime.Current.Objects.RemoveRoot(this);
         else Parent.children.Remove(this);
         Parent = null;
+        Touch();
     }
 
     private static Vector3 DivideSafe(Vector3 v, Vector3 by) => new(

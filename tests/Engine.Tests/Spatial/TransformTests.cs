@@ -214,3 +214,30 @@ public class TransformTests : EngineTest
         Assert.Equal(before, t.Rotation);
     }
 }
+
+public sealed class TransformPoseStampTests : EngineTest
+{
+    [Fact]
+    public void A_pose_counts_as_changed_when_it_or_an_ancestor_moves_or_is_reparented()
+    {
+        var root = new SceneObject("Root").Transform;
+        var child = new SceneObject("Child", root).Transform;
+        var other = new SceneObject("Other").Transform;
+        long seen = Transform.CurrentPoseStamp;
+
+        Assert.False(child.PoseChangedSince(seen));
+        _ = child.Position;
+        Assert.False(child.PoseChangedSince(seen));
+
+        root.LocalRotation = Euler.ToQuaternion(0, 30, 0);
+        Assert.True(child.PoseChangedSince(seen));
+
+        seen = Transform.CurrentPoseStamp;
+        child.SetParent(other);
+        Assert.True(child.PoseChangedSince(seen));
+
+        seen = Transform.CurrentPoseStamp;
+        root.LocalScale = new System.Numerics.Vector3(2, 2, 2);
+        Assert.False(child.PoseChangedSince(seen));
+    }
+}
