@@ -53,6 +53,9 @@ public sealed class SoundManager : Component
         Log.Info("sound: water landing", this);
     }
 
+    /// <summary>Plays the sound of two cars bumping, at <paramref name="position"/>.</summary>
+    public void CarCollisionSound(SceneObject position) => Log.Info("sound: car collision", position);
+
     /// <summary>Plays the button sound of the given type.</summary>
     public void PlayButtonSound(ButtonType type)
     {

@@ -1,0 +1,263 @@
+using System.Numerics;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
+using BoulderDerby.Game.Vehicles;
+using BoulderDerby.Game.World;
+
+namespace BoulderDerby.Game.Tests.Vehicles;
+
+public sealed class VehicleCollisionTests : GameTest
+{
+    private const float Tolerance = 1e-3f;
+    private const string CollisionSound = "sound: car collision";
+
+    private readonly GameManager game;
+    private readonly LogCapture log = Log.Capture();
+
+    public VehicleCollisionTests()
+    {
+        game = VehicleScene.GameInPlay();
+        AssetManager.Instance!.cameraShakes.obstacleHit = new CameraShakeValues { Name = "Obstacle Hit" }.SetValues(3f, 5f, 1f, 0f);
+    }
+
+    public override void Dispose()
+    {
+        log.Dispose();
+        base.Dispose();
+    }
+
+    private int Sounds => log.Messages(LogLevel.Info).Count(m => m == CollisionSound);
+
+    /// <summary>An enemy-like car that neither drives nor damps its velocity, so a recoil stays readable.</summary>
+    private static ScriptedCar Enemy(Vector3 position, bool withTrigger = false, float mass = 1f) =>
+        VehicleScene.Car<ScriptedCar>(position, configure: car =>
+        {
+            car.dragWhenNotDriving = 0f;
+            car.rigidbody.Mass = mass;
+            if (withTrigger) AddTrigger(car);
+        });
+
+    // Half a unit wider than the car's box on each side, so the volumes meet before the boxes do.
+    private static VehicleHitTrigger AddTrigger(PawnVehicle car)
+    {
+        var box = car.skin.SceneObject.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 0.5f, 2f);
+        box.IsTrigger = true;
+        var trigger = car.skin.SceneObject.AddComponent<VehicleHitTrigger>();
+        trigger.skin = car.skin;
+        return trigger;
+    }
+
+    private static Vector3 Kick(PawnVehicle car, Action bump)
+    {
+        var before = car.Rigidbody.Velocity;
+        bump();
+        return car.Rigidbody.Velocity - before;
+    }
+
+    private static void AssertVector(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, Tolerance);
+        Assert.Equal(expected.Y, actual.Y, Tolerance);
+        Assert.Equal(expected.Z, actual.Z, Tolerance);
+    }
+
+    [Fact]
+    public void A_bump_both_triggers_see_in_one_step_throws_each_enemy_once_with_one_sound()
+    {
+        // Different masses: the impulse scales with mass, so both change speed alike.
+        var a = Enemy(new Vector3(0f, 0f, 0f), withTrigger: true, mass: 1f);
+        var b = Enemy(new Vector3(1.3f, 0f, 0f), withTrigger: true, mass: 3f);
+
+        VehicleScene.Step();
+
+        AssertVector(new Vector3(-10f, 2f, 0f), a.Rigidbody.Velocity);
+        AssertVector(new Vector3(10f, 2f, 0f), b.Rigidbody.Velocity);
+        Assert.Equal(1, Sounds);
+        Assert.True(a.CollisionPhysics.Remembers(b));
+        Assert.True(b.CollisionPhysics.Remembers(a));
+    }
+
+    [Fact]
+    public void The_same_pair_again_within_the_forget_time_only_sounds_and_after_it_recoils_again()
+    {
+        var a = Enemy(new Vector3(0f, 0f, 0f));
+        var b = Enemy(new Vector3(0f, 0f, 2f));
+        VehicleScene.Step();
+
+        var first = Kick(a, () => a.CollisionPhysics.OnHitVehicle(b, null));
+        var echo = Kick(a, () => b.CollisionPhysics.OnHitVehicle(a, null));
+        AssertVector(new Vector3(0f, 2f, -10f), first);
+        AssertVector(Vector3.Zero, echo);
+        Assert.Equal(1, Sounds);
+
+        Runtime.Current.RunFrame(0.05);
+        var soon = Kick(b, () => a.CollisionPhysics.OnHitVehicle(b, null));
+        AssertVector(Vector3.Zero, soon);
+        Assert.Equal(2, Sounds);
+
+        Runtime.Current.RunFrame(0.15);
+        var later = Kick(b, () => a.CollisionPhysics.OnHitVehicle(b, null));
+        AssertVector(new Vector3(0f, 2f, 10f), later);
+        Assert.Equal(3, Sounds);
+    }
+
+    [Fact]
+    public void A_first_meeting_seen_from_one_side_recoils_silently()
+    {
+        var a = Enemy(new Vector3(0f, 0f, 0f));
+        var b = Enemy(new Vector3(3f, 0f, 4f));
+
+        var kick = Kick(b, () => a.CollisionPhysics.OnHitVehicle(b, null));
+
+        AssertVector(new Vector3(6f, 2f, 8f), kick);
+        Assert.Equal(0, Sounds);
+    }
+
+    [Fact]
+    public void Cars_at_the_same_position_are_only_lifted()
+    {
+        var a = Enemy(new Vector3(1f, 0f, 1f));
+        var b = Enemy(new Vector3(1f, 0f, 1f));
+        var before = b.Rigidbody.Velocity;
+
+        var kick = Kick(a, () => a.CollisionPhysics.OnHitVehicle(b, null));
+
+        AssertVector(new Vector3(0f, 2f, 0f), kick);
+        AssertVector(new Vector3(0f, 2f, 0f), b.Rigidbody.Velocity - before);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_player_is_never_thrown_and_the_camera_shakes(bool playersTriggerSaw)
+    {
+        var noise = new CameraNoise { AmplitudeGain = 1f, FrequencyGain = 1f };
+        using (CreationScope.Open())
+        {
+            var virtualCamera = new SceneObject("Virtual Camera");
+            virtualCamera.AddComponent<VirtualCamera>().Noise = noise;
+            virtualCamera.AddComponent<VirtualCameraShaking>();
+            var main = new SceneObject("Main Camera");
+            main.AddComponent<GameCamera>().cameraBrain = main.AddComponent<CameraBrain>();
+        }
+        var player = VehicleScene.Player(new Vector3(0f, 0f, 0f));
+        var enemy = Enemy(new Vector3(-2f, 0f, 0f));
+        VehicleScene.Step();
+        var enemyBefore = enemy.Rigidbody.Velocity;
+        var away = Vector3.Normalize(enemy.Rigidbody.Position - player.Rigidbody.Position) * 10f;
+
+        // The player's own controls move it between steps, so its velocity is read across the call only.
+        var playerKick = Kick(player, () =>
+        {
+            if (playersTriggerSaw) player.CollisionPhysics.OnHitVehicle(enemy, null);
+            else enemy.CollisionPhysics.OnHitVehicle(player, null);
+        });
+
+        AssertVector(Vector3.Zero, playerKick);
+        AssertVector(new Vector3(away.X, 2f, away.Z), enemy.Rigidbody.Velocity - enemyBefore);
+        VehicleScene.Step(5);
+        Assert.Equal(3f, noise.AmplitudeGain, Tolerance);
+    }
+
+    public enum Guard
+    {
+        None,
+        OtherIsTrigger,
+        NotInGameplay,
+        OtherCarDead,
+        OwnCarDead,
+        ColliderBelowTheBody,
+    }
+
+    [Theory]
+    [InlineData(Guard.None, true)]
+    [InlineData(Guard.ColliderBelowTheBody, true)]
+    [InlineData(Guard.OtherIsTrigger, false)]
+    [InlineData(Guard.NotInGameplay, false)]
+    [InlineData(Guard.OtherCarDead, false)]
+    [InlineData(Guard.OwnCarDead, false)]
+    public void Only_the_solid_part_of_another_living_car_during_gameplay_counts(Guard guard, bool recoils)
+    {
+        // Only a's volume can see anything: b has no trigger of its own.
+        var a = Enemy(new Vector3(0f, 0f, 0f), withTrigger: true);
+        var b = Enemy(new Vector3(1.3f, 0f, 0f));
+        switch (guard)
+        {
+            case Guard.ColliderBelowTheBody:
+                b.GetComponent<BoxCollider>()!.Enabled = false;
+                new SceneObject("Body Box", b.Transform).AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 2f);
+                break;
+            case Guard.OtherIsTrigger: b.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case Guard.NotInGameplay: game.LevelComplete(); break;
+            case Guard.OtherCarDead: b.Destroy(explode: false); break;
+            case Guard.OwnCarDead: a.Destroy(explode: false); break;
+        }
+
+        VehicleScene.Step();
+
+        Assert.Equal(recoils, a.CollisionPhysics.Remembers(b));
+        Assert.Equal(recoils ? 10f : 0f, b.Rigidbody.Velocity.X, Tolerance);
+        Assert.Equal(0, Sounds);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void The_scaler_multiplies_every_mass_below_it_once_inactive_ones_included(float scale)
+    {
+        RigidBody root, child, hidden;
+        using (CreationScope.Open())
+        {
+            var obj = new SceneObject("Scaled");
+            root = obj.AddComponent<RigidBody>();
+            root.Mass = 3f;
+            child = new SceneObject("Child", obj.Transform).AddComponent<RigidBody>();
+            var inactive = new SceneObject("Inactive", child.Transform);
+            inactive.SetActive(false);
+            hidden = inactive.AddComponent<RigidBody>();
+            obj.AddComponent<RigidbodyScaler>().massScale = scale;
+        }
+        VehicleScene.Step(2);
+
+        Assert.Equal((3f * scale, scale, scale), (root.Mass, child.Mass, hidden.Mass));
+    }
+
+    [Theory]
+    [InlineData(2f, "Soft")]
+    [InlineData(4f, "Soft")]
+    [InlineData(5f, "Hard")]
+    [InlineData(3f, "Soft")]
+    [InlineData(0f, null)]
+    [InlineData(10f, null)]
+    public void An_impact_takes_the_first_class_whose_open_bounds_hold_it(float impact, string? expected)
+    {
+        var advanced = new SceneObject("Crate").AddComponent<AdvancedRigidbody>();
+        advanced.collisionSets = new[]
+        {
+            new AdvancedRigidbody.CollisionFeedback { Name = "Soft" },
+            new AdvancedRigidbody.CollisionFeedback { Name = "Hard", minImpact = 3f, maxImpact = 10f },
+        };
+
+        Assert.Equal(expected, advanced.Classify(impact)?.Name);
+    }
+
+    [Fact]
+    public void The_advanced_body_sets_up_its_body_at_creation()
+    {
+        AdvancedRigidbody advanced;
+        using (CreationScope.Open())
+        {
+            var obj = new SceneObject("Crate");
+            obj.AddComponent<BoxCollider>();
+            obj.AddComponent<RigidBody>();
+            advanced = obj.AddComponent<AdvancedRigidbody>();
+            advanced.sleeping = true;
+            advanced.maxAngularVelocity = 7f;
+        }
+
+        Assert.NotNull(advanced.coll);
+        Assert.Equal(7f, advanced.body!.MaxAngularVelocity);
+        Assert.True(advanced.body.IsSleeping);
+    }
+}
