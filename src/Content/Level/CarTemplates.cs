@@ -7,7 +7,8 @@ namespace BoulderDerby.Content.Level;
 
 /// <summary>
 /// Builds the level's cars: a box body on the "Vehicle" layer, the low-poly skin with four wheel
-/// visuals, the boulder it tows behind it and, for the player, the four control schemes.
+/// visuals, the side and front hit triggers on the skin, the boulder it tows behind it and, for the
+/// player, the four control schemes.
 /// </summary>
 public sealed class CarTemplates
 {
@@ -23,6 +24,9 @@ public sealed class CarTemplates
     public const float BoulderTrail = 2.8f;
 
     public const float CarMass = 1f;
+
+    /// <summary>How far the hit triggers reach past the body box, so they meet another car before the boxes do.</summary>
+    public const float HitTriggerMargin = 0.2f;
 
     private readonly Materials materials;
     private readonly Mesh bodyMesh = CarMeshes.Body();
@@ -93,7 +97,29 @@ public sealed class CarTemplates
         string[] names = ["Wheel Front Left", "Wheel Front Right", "Wheel Rear Left", "Wheel Rear Right"];
         for (int i = 0; i < names.Length; i++)
             skin.wheels.Add(BuildWheel(obj.Transform, names[i], CarMeshes.WheelPositions[i], front: i < 2));
+
+        var height = BodySize.Y + 2f * HitTriggerMargin;
+        BuildHitTrigger(skin, "Side Hit Trigger", VehicleHitTrigger.TriggerType.Side,
+            new Vector3(BodySize.X + 2f * HitTriggerMargin, height, BodySize.Z), Vector3.Zero);
+        // From the middle of the car to just past its nose; the side volume covers the flanks.
+        float frontLength = BodySize.Z * 0.5f + HitTriggerMargin;
+        BuildHitTrigger(skin, "Front Hit Trigger", VehicleHitTrigger.TriggerType.Front,
+            new Vector3(BodySize.X, height, frontLength), new Vector3(0f, 0f, frontLength * 0.5f));
         return skin;
+    }
+
+    // Centred on the body box's centre, shifted by offset; the trigger moves itself to its own layer when enabled.
+    private static void BuildHitTrigger(VehicleSkin skin, string name, VehicleHitTrigger.TriggerType type, Vector3 size, Vector3 offset)
+    {
+        var obj = new SceneObject(name, skin.Transform) { Layer = ProjectLayers.VehicleHitTrigger };
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f) + offset;
+        box.IsTrigger = true;
+        var trigger = obj.AddComponent<VehicleHitTrigger>();
+        trigger.triggerType = type;
+        trigger.skin = skin;
+        trigger.collider = box;
     }
 
     private CarWheel BuildWheel(Transform skin, string name, Vector3 position, bool front)
