@@ -24,21 +24,11 @@ public sealed class VehicleBoulder : Component
     // Below this commanded turn the driver counts as letting go.
     private const float SteeringDeadZone = 0.05f;
 
-    // The skin's rolling and jumping tuning, at its defaults, until the skin carries it.
-    private static readonly Vector3 ForwardMovementRotation = new(8f, 0f, 4f);
-    private static readonly Vector3 LocalMovementRotation = Vector3.Zero;
-    private const bool CanJump = true;
-    private const float JumpPerMeter = 0.3f;
-    private const float JumpDurationMs = 15f;
-
     /// <summary>The rope drawn between the boulder and the car.</summary>
     public VerletRope verletRope = null!;
 
-    /// <summary>The moving boulder: its transform is what this component places.</summary>
-    public Component? skin;
-
-    /// <summary>The jump test's sphere, on the skin; only its centre and radius are used. No jump test while unset.</summary>
-    public SphereCollider? jumpCheckCollider;
+    /// <summary>The moving boulder: its transform is what this component places; it carries the rolling, jumping and scratch tuning.</summary>
+    public BoulderSkin? skin;
 
     /// <summary>Largest sideways offset, reached at a swing value of ±1.</summary>
     public float maxHorizontalOffsetOnTurn = 3f;
@@ -120,6 +110,11 @@ public sealed class VehicleBoulder : Component
     // A boulder built without its skin (or its rope) must not break the rest of its car's set-up.
     private bool HasSkin => EngineObject.Exists(skin);
 
+    protected override void OnCreated()
+    {
+        if (HasSkin) skin!.Setup(this);
+    }
+
     protected override void OnEnabled()
     {
         // The engine stopped the old jump with the disable; only the handle is left to forget.
@@ -152,7 +147,7 @@ public sealed class VehicleBoulder : Component
     /// <summary>The hop: rises by <paramref name="jumpAmount"/>, falls back, waits, then frees the next jump.</summary>
     public IEnumerator JumpSequence(float jumpAmount)
     {
-        float half = JumpDurationMs * 0.5f / 60f;
+        float half = skin!.JumpDurationMs * 0.5f / 60f;
         float y0 = SkinTransform.LocalPosition.Y;
         float y1 = y0 + jumpAmount;
 
@@ -174,7 +169,7 @@ public sealed class VehicleBoulder : Component
         }
         while (t < 1f);
 
-        // Landing scratches need the skin's effects; they join here once the skin has them.
+        if (MathF.Abs(currentTurnAmount) >= skin!.ScratchesAfterTurnAmount) skin.PlayScratchEffects();
         yield return Wait.Seconds(JumpCooldown);
         jumpRoutine = null;
     }
@@ -183,17 +178,19 @@ public sealed class VehicleBoulder : Component
     {
         var carPosition = Vehicle.Rigidbody.Position;
         float r = Math.Clamp(Vector3.Distance(lastCarPosition, carPosition) / FullRollDistance, 0f, 1f);
-        SkinTransform.Rotate(ForwardMovementRotation * r);
+        SkinTransform.Rotate(skin!.ForwardMovementRotation * r);
         lastCarPosition = carPosition;
 
+        var jumpCheckCollider = skin.JumpCheckCollider;
         if (jumpRoutine is not null || !EngineObject.Exists(jumpCheckCollider)) return;
         var centre = jumpCheckCollider.Transform.TransformPoint(jumpCheckCollider.Center);
         var scale = Vector3.Abs(jumpCheckCollider.Transform.LossyScale);
         float radius = jumpCheckCollider.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         if (Physics.OverlapSphere(centre, radius, overlapBuffer) == 0) return;
 
-        // Without jumping the skin would scratch here, every step the overlap lasts.
-        if (CanJump) FrameRoutineExt.Start(ref jumpRoutine, this, JumpSequence(JumpPerMeter * r));
+        // Without jumping the skin scratches instead, every step the overlap lasts.
+        if (skin.CanJump) FrameRoutineExt.Start(ref jumpRoutine, this, JumpSequence(skin.JumpPerMeter * r));
+        else skin.PlayScratchEffects();
     }
 
     private void UpdateHorizontalMovement()
@@ -221,7 +218,7 @@ public sealed class VehicleBoulder : Component
         float z = MoveTowards(p.Z, zTarget, dt * distanceChangeSpeed);
         // The height belongs to the jump.
         SkinTransform.LocalPosition = new Vector3(x, p.Y, z);
-        SkinTransform.Rotate(LocalMovementRotation * (x - p.X));
+        SkinTransform.Rotate(skin!.LocalMovementRotation * (x - p.X));
     }
 
     private void UpdateInertia(float target, float dt)

@@ -28,8 +28,9 @@ public sealed class VehicleBoulderTests : GameTest
             rope.lineRenderer = ropeObj.AddComponent<LineRenderer>();
             boulder = obj.AddComponent<VehicleBoulder>();
             boulder.verletRope = rope;
-            boulder.skin = skin.Transform;
-            boulder.jumpCheckCollider = jumpCheck;
+            var boulderSkin = skin.AddComponent<BoulderSkin>();
+            boulderSkin.jumpCheckCollider = jumpCheck;
+            boulder.skin = boulderSkin;
             configure?.Invoke(boulder);
             c.boulder = boulder;
         });
@@ -228,6 +229,30 @@ public sealed class VehicleBoulderTests : GameTest
         obstacle.Transform.Position = boulder.skin!.Transform.Position;
         obstacle.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         return obstacle;
+    }
+
+    [Fact]
+    public void A_boulder_that_cannot_jump_scratches_instead_while_the_overlap_lasts()
+    {
+        var (car, boulder) = Build();
+        boulder.skin!.canJump = false;
+        VehicleScene.Step();
+        car.stepDistance = 0.2f;
+        ObstacleAtSkin(boulder);
+
+        VehicleScene.Step();
+
+        Assert.False(boulder.IsJumping);
+        Assert.True(boulder.skin.IsScratchParticlesRunning);
+        Assert.Equal(0f, SkinPosition(boulder).Y);
+    }
+
+    [Fact]
+    public void The_boulder_introduces_itself_to_its_skin_when_created()
+    {
+        var (_, boulder) = Build();
+
+        Assert.Same(boulder, boulder.skin!.Boulder);
     }
 
     [Fact]
