@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoulderDerby.Content.Meshes;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Boulder;
 using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.Content.Level;
@@ -22,6 +23,17 @@ public sealed class CarTemplates
 
     /// <summary>How far behind the attach point the towed boulder rests.</summary>
     public const float BoulderTrail = 2.8f;
+
+    /// <summary>How far behind the car's origin the boulder's centre trails.</summary>
+    public const float BoulderDistance = CarMeshes.Length * 0.5f + BoulderTrail;
+
+    /// <summary>The jump-check sphere's radius as a share of the boulder's.</summary>
+    public const float JumpCheckScale = 0.8f;
+
+    /// <summary>What the boulder's sweep strikes: car bodies and the loose obstacles.</summary>
+    public const int HitLayerMask = (1 << ProjectLayers.Vehicle) | (1 << ProjectLayers.Default);
+
+    public static readonly Color RopeColor = Color.FromBytes(50, 42, 35);
 
     public const float CarMass = 1f;
 
@@ -78,7 +90,7 @@ public sealed class CarTemplates
         car.collisionPhysics = root.AddComponent<VehicleCollisionPhysics>();
         car.animator = root.AddComponent<VehicleAnimator>();
         car.skin = BuildSkin(root.Transform, paint);
-        car.boulderContainer = BuildBoulder(root.Transform);
+        BuildBoulder(car);
         return car;
     }
 
@@ -139,24 +151,54 @@ public sealed class CarTemplates
         return wheel;
     }
 
-    // The boulder's look and its rope; the container goes dark on cars the level leaves unarmed.
-    private SceneObject BuildBoulder(Transform car)
+    // The towed boulder, its skin and its rope; the container goes dark on cars the level leaves unarmed.
+    private void BuildBoulder(PawnVehicle car)
     {
-        var container = new SceneObject("Boulder", car) { Layer = ProjectLayers.Boulder };
-        var ball = new SceneObject("Boulder Skin", container.Transform) { Layer = ProjectLayers.Boulder };
-        var ballCentre = AttachPoint + new Vector3(0f, BoulderRadius - AttachPoint.Y, -BoulderTrail);
-        ball.Transform.LocalPosition = ballCentre;
+        var container = new SceneObject("Boulder", car.Transform) { Layer = ProjectLayers.Boulder };
+        var holder = new SceneObject("Vehicle Boulder", container.Transform) { Layer = ProjectLayers.Boulder };
+        var boulder = holder.AddComponent<VehicleBoulder>();
+        boulder.distanceRange = new RangeF(BoulderDistance, BoulderDistance);
+        boulder.hitLayerMask = HitLayerMask;
+
+        // The boulder places the skin in its own space each step; this is only where it starts.
+        var ball = new SceneObject("Boulder Skin", holder.Transform) { Layer = ProjectLayers.Boulder };
+        ball.Transform.LocalPosition = new Vector3(0f, BoulderRadius, -BoulderDistance);
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = boulderMesh;
         renderer.SharedMaterial = materials.Rock;
+        var jumpCheck = ball.AddComponent<SphereCollider>();
+        // Smaller than the ball, so the tiles it rolls on do not count as something to hop over.
+        jumpCheck.Radius = BoulderRadius * JumpCheckScale;
+        jumpCheck.IsTrigger = true;
+        jumpCheck.Enabled = false;
+        var skin = ball.AddComponent<BoulderSkin>();
+        skin.jumpCheckCollider = jumpCheck;
 
-        var rope = new SceneObject("Rope", container.Transform).AddComponent<LineRenderer>();
-        rope.UseWorldSpace = false;
-        rope.SetPositions([AttachPoint, ballCentre + new Vector3(0f, 0f, BoulderRadius * 0.8f)]);
-        rope.StartWidth = 0.12f;
-        rope.EndWidth = 0.12f;
-        rope.StartColor = Color.FromBytes(70, 60, 50);
-        rope.EndColor = Color.FromBytes(70, 60, 50);
-        return container;
+        var strike = new SceneObject("Boulder Hit Trigger", ball.Transform) { Layer = ProjectLayers.Boulder };
+        var sphere = strike.AddComponent<SphereCollider>();
+        sphere.Radius = BoulderRadius + HitTriggerMargin;
+        sphere.IsTrigger = true;
+        // Only its radius is read by the sweep; enabled it would be met by the jump check.
+        sphere.Enabled = false;
+        var hitTrigger = strike.AddComponent<BoulderHitTrigger>();
+        hitTrigger.sphereCollider = sphere;
+        skin.hitTrigger = hitTrigger;
+        boulder.skin = skin;
+
+        var ropeObject = new SceneObject("Rope", container.Transform) { Layer = ProjectLayers.Boulder };
+        var line = ropeObject.AddComponent<LineRenderer>();
+        line.UseWorldSpace = true;
+        line.StartWidth = 0.12f;
+        line.EndWidth = 0.12f;
+        line.StartColor = RopeColor;
+        line.EndColor = RopeColor;
+        line.Enabled = false;
+        var rope = ropeObject.AddComponent<VerletRope>();
+        rope.lineRenderer = line;
+        rope.ropeLength = BoulderTrail;
+        boulder.verletRope = rope;
+
+        car.boulder = boulder;
+        car.boulderContainer = container;
     }
 }
