@@ -1,3 +1,4 @@
+using BoulderDerby.Content;
 using System.Diagnostics;
 using System.Globalization;
 using BoulderDerby.App;
@@ -14,20 +15,15 @@ public static class FrameBench
 {
     public const int WarmUpFrames = 600;
     public const int TimedFrames = 3000;
-    public const string LevelSceneName = "Level";
 
     public static int Run()
     {
         Runtime.Reset();
         SharedRandom.InitState(1);
-        Scenes.Register(StartScene.Name, StartScene.Build);
-        string scene = LevelSceneName;
-        if (!Scenes.IsRegistered(scene))
-        {
-            AutopilotArena.Register();
-            scene = AutopilotArena.Name;
-        }
-        Scenes.Load(scene);
+        // As the app starts: the layer table first, then the level.
+        ProjectLayers.Apply();
+        StartScene.Register();
+        Scenes.Load(StartScene.Name);
         var autopilot = Autopilot.Install();
 
         var runtime = Runtime.Current;
@@ -62,7 +58,7 @@ public static class FrameBench
         long steps = GameTime.PhysicsStepCount - stepsBefore;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame: scene '{scene}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
+            $"frame: scene '{StartScene.Name}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  in play:    {playFrames,5} frames  {Micros(playTicks, playFrames),9:0.0} us/frame  {PerFrame(playBytes, playFrames),9:0.0} bytes/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

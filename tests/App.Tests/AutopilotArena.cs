@@ -9,7 +9,7 @@ using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Game.World;
 using Orvex.GameEvents;
 
-namespace BoulderDerby.App;
+namespace BoulderDerby.App.Tests;
 
 /// <summary>
 /// A bare level for the autopilot's tests and the frame benchmark when the level scene is not
