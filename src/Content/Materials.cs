@@ -29,10 +29,13 @@ public sealed class Materials
     /// <summary>What a car's body turns into when it is wrecked.</summary>
     public readonly Material CharredWreck = new("Charred Wreck", Palette.CharredWreck);
 
+    /// <summary>What a released piece of a building, tree or street item is painted with.</summary>
+    public readonly Material DestroyedObstacle = new("Destroyed Obstacle", Palette.DestroyedObstacle);
+
     /// <summary>Every material above, in declaration order.</summary>
     public IEnumerable<Material> All =>
         new[] { GroundTop, TileSides, Rim, Water, CrateWood, BarrelMetal, Rock, Concrete, Tyre, PlayerCar }
-            .Concat(EnemyCars).Append(CharredWreck);
+            .Concat(EnemyCars).Append(CharredWreck).Append(DestroyedObstacle);
 
     /// <summary>A fresh set registered with the run's data assets, so each can be found by name.</summary>
     public static Materials Load()

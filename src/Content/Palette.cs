@@ -28,6 +28,9 @@ public static class Palette
 
     public static readonly Color CharredWreck = Color.FromBytes(46, 40, 38);
 
+    /// <summary>Broken pieces of buildings, trees and street items: scorched and dusty.</summary>
+    public static readonly Color DestroyedObstacle = Color.FromBytes(74, 66, 60);
+
     /// <summary>The grey a vertex needs so that, drawn with <paramref name="material"/>, it shows <paramref name="wanted"/>.</summary>
     public static Color ShadeFor(Color wanted, Color material) => new(
         Math.Clamp(wanted.R / MathF.Max(material.R, 1e-3f), 0f, 1f),

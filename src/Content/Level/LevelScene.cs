@@ -81,7 +81,7 @@ public static class LevelScene
         registry.materials = new AssetManager.MaterialSet
         {
             explodedVehicle = assets.Materials.CharredWreck,
-            destroyedObstacle = assets.Materials.CharredWreck,
+            destroyedObstacle = assets.Materials.DestroyedObstacle,
         };
         registry.physicMaterials = new AssetManager.PhysicMaterialSet { detachedBoulder = new PhysicMaterial("Detached Boulder") { Bounciness = 0.2f } };
 

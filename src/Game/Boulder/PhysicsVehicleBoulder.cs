@@ -39,6 +39,9 @@ public sealed class PhysicsVehicleBoulder : Component
 
     public int hitLayerMask;
 
+    /// <summary>The boulder; its body is the simulated one, its bounds collider the solid one.</summary>
+    public BoulderSkin? skin;
+
     public PawnVehicle Vehicle { get; set; } = null!;
 
     public bool IsAtached { get; set; }
@@ -48,6 +51,8 @@ public sealed class PhysicsVehicleBoulder : Component
     public float HitExplosionPhysicsRadiusMultiplier => hitExplosionPhysicsRadiusMultiplier;
 
     public int HitLayerMask => hitLayerMask;
+
+    public BoulderSkin? Skin => skin;
 
     /// <summary>Ties the boulder to its car and takes it out of the car's hierarchy, keeping its world pose.</summary>
     public void Setup(PawnVehicle vehicle)
@@ -62,5 +67,16 @@ public sealed class PhysicsVehicleBoulder : Component
     {
         if (!IsAtached) return;
         IsAtached = false;
+    }
+
+    /// <summary>Bounces the boulder off a car it has just destroyed: away from the car and upward.</summary>
+    public void VehicleHitFeedback(PawnVehicle vehicle)
+    {
+        var body = skin?.rigidbody;
+        var carBody = vehicle.Rigidbody;
+        if (body is null || carBody is null) return;
+        var away = Vector3.Normalize(body.Position - carBody.Position);
+        if (!float.IsFinite(away.X)) away = Vector3.Zero;
+        body.AddForce(new Vector3(away.X, 1f, away.Z) * body.Mass * 6f, ForceMode.Impulse);
     }
 }
