@@ -3,6 +3,8 @@ using BoulderDerby.Content;
 using BoulderDerby.Engine;
 using BoulderDerby.Engine.Desktop;
 
+// First of all, so a seeded run repeats from process to process (see HashSeed).
+HashSeed.Pin();
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"error: {error}");

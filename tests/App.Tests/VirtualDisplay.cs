@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace BoulderDerby.App.Tests;
 
 /// <summary>Runs the built app under xvfb-run, with a 1280×720 virtual screen.</summary>
@@ -31,32 +29,7 @@ public static class VirtualDisplay
     {
         var xvfbRun = XvfbRunPath ?? throw new InvalidOperationException(
             "xvfb-run is not on the PATH: install xvfb and xauth (CI's .ci/run does) to run the window smoke test");
-        var app = Path.Combine(AppContext.BaseDirectory, "BoulderDerby.dll");
-        var start = new ProcessStartInfo(xvfbRun)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in (string[])["-a", "-s", ScreenArguments, DotnetHost(), app, .. appArguments])
-            start.ArgumentList.Add(argument);
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not finish within {timeout.TotalSeconds:0} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result + errors.Result);
-    }
-
-    // The test host runs on the same dotnet that must run the app.
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+        var run = AppProcess.Start(xvfbRun, ["-a", "-s", ScreenArguments, AppProcess.DotnetHost(), AppProcess.AppPath, .. appArguments], timeout);
+        return new Result(run.ExitCode, run.All);
     }
 }

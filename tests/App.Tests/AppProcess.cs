@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace BoulderDerby.App.Tests;
+
+/// <summary>Runs the app built beside the tests in a process of its own.</summary>
+public static class AppProcess
+{
+    public readonly record struct Result(int ExitCode, string Output, string Errors)
+    {
+        public string All => Output + Errors;
+    }
+
+    /// <summary>The app with <paramref name="appArguments"/>, straight on the dotnet host.</summary>
+    public static Result Run(TimeSpan timeout, params string[] appArguments) =>
+        Start(DotnetHost(), [AppPath, .. appArguments], timeout);
+
+    /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
+    public static string AppPath => Path.Combine(AppContext.BaseDirectory, "BoulderDerby.dll");
+
+    /// <summary>Runs <paramref name="program"/> and waits for it; a run over <paramref name="timeout"/> is killed.</summary>
+    public static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} did not finish within {timeout.TotalSeconds:0} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    // The test host runs on the same dotnet that must run the app.
+    public static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+}
