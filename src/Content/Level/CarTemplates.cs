@@ -3,13 +3,15 @@ using BoulderDerby.Content.Meshes;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Boulder;
 using BoulderDerby.Game.Vehicles;
+using BoulderDerby.Game.World;
 
 namespace BoulderDerby.Content.Level;
 
 /// <summary>
-/// Builds the level's cars: a box body on the "Vehicle" layer, the low-poly skin with four wheel
-/// visuals, the side and front hit triggers on the skin, the boulder it tows behind it and, for the
-/// player, the four control schemes.
+/// Builds the level's cars: a box body on the "Vehicle" layer with its skid and smoke tuning, the
+/// low-poly skin with four steering and spinning wheels (skidmarks and tyre smoke on the rear pair)
+/// and the parts a wreck loses or blows open, the side and front hit triggers on the skin, the
+/// boulder it tows behind it and, for the player, the four control schemes.
 /// </summary>
 public sealed class CarTemplates
 {
@@ -31,7 +33,13 @@ public sealed class CarTemplates
     public const float JumpCheckScale = 0.8f;
 
     /// <summary>What the boulder's sweep strikes: car bodies and the loose obstacles.</summary>
-    public const int HitLayerMask = (1 << ProjectLayers.Vehicle) | (1 << ProjectLayers.Default);
+    public const int HitLayerMask = (1 << ProjectLayers.Vehicle) | (1 << ProjectLayers.Default) | (1 << ProjectLayers.Destructible);
+
+    /// <summary>
+    /// How far the body's bottom edges are bevelled, front and back. The rim's tiles sit lower than
+    /// the rest; a square box stops dead at that step, a bevelled one rides up it.
+    /// </summary>
+    public const float BodyBevel = 0.4f;
 
     public static readonly Color RopeColor = Color.FromBytes(50, 42, 35);
 
@@ -40,13 +48,31 @@ public sealed class CarTemplates
     /// <summary>How far the hit triggers reach past the body box, so they meet another car before the boxes do.</summary>
     public const float HitTriggerMargin = 0.2f;
 
+    /// <summary>Spin of the wheel visuals, degrees per second: the wheels turn whenever the car lives.</summary>
+    public const float WheelSpinSpeed = 600f;
+
+    /// <summary>Where the wreck smoke rises, in the skin's space: above the bonnet.</summary>
+    public static readonly Vector3 SmokePoint = new(0f, 1.1f, 1.1f);
+
     private readonly Materials materials;
     private readonly Mesh bodyMesh = CarMeshes.Body();
     private readonly Mesh wheelMesh = CarMeshes.Wheel();
+    private readonly Mesh bonnetMesh = CarMeshes.Bonnet();
+    private readonly Mesh bootLidMesh = CarMeshes.BootLid();
+    private readonly Mesh lightsMesh = CarMeshes.Lights();
+    private readonly Mesh windscreenMesh = CarMeshes.Windscreen();
     private readonly Mesh boulderMesh = Shapes.Sphere(BoulderRadius, 6, 10, Color.White);
 
     // The drag rules steer the cars' slide; tile friction would fight them.
     private readonly PhysicMaterial bodySurface = new("Car Body") { Friction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+
+    // Lights and glass carry their colours in the mesh; the lamps glow whatever the sun does.
+    private readonly Material lamps = new("Car Lamps", Color.White, lit: false);
+    private readonly Material glass = new("Car Glass", Color.White);
+
+    private readonly AnimationClip bonnetBlownOpen = WreckClips.BonnetBlownOpen();
+    private readonly AnimationClip bootBlownOpen = WreckClips.BootBlownOpen();
+    private readonly WheelEffects wheelEffects = new();
 
     public CarTemplates(Materials materials) => this.materials = materials;
 
@@ -64,11 +90,31 @@ public sealed class CarTemplates
     }
 
     /// <summary>An enemy car that chases the player with its own AI, painted <paramref name="paint"/>.</summary>
-    public EnemyVehicle BuildEnemy(string name, Transform? parent, Vector3 position, float heading, Material paint)
+    /// <summary>An enemy chasing the player; a <paramref name="chained"/> one tows the simulated boulder on a chain.</summary>
+    public EnemyVehicle BuildEnemy(string name, Transform? parent, Vector3 position, float heading, Material paint, bool chained = false)
     {
         var enemy = BuildCar<EnemyVehicle>(name, parent, position, heading, paint);
         enemy.elementaryAI = enemy.SceneObject.AddComponent<ElementaryEnemyAI>();
+        if (chained) ChainBoulder.AddTo(enemy, boulderMesh, materials, HitLayerMask);
         return enemy;
+    }
+
+    /// <summary>The body's hull: the skin's box with its bottom front and back edges bevelled by <see cref="BodyBevel"/>.</summary>
+    public static Vector3[] BodyHullPoints()
+    {
+        float x = BodySize.X * 0.5f, top = BodySize.Y, z = BodySize.Z * 0.5f;
+        var points = new Vector3[12];
+        int n = 0;
+        foreach (float side in (ReadOnlySpan<float>)[-x, x])
+        {
+            foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                points[n++] = new Vector3(side, top, end * z);
+                points[n++] = new Vector3(side, BodyBevel, end * z);
+                points[n++] = new Vector3(side, 0f, end * (z - BodyBevel));
+            }
+        }
+        return points;
     }
 
     private T BuildCar<T>(string name, Transform? parent, Vector3 position, float heading, Material paint) where T : PawnVehicle, new()
@@ -76,9 +122,8 @@ public sealed class CarTemplates
         var root = new SceneObject(name, parent) { Layer = ProjectLayers.Vehicle };
         root.Transform.SetPositionAndRotation(position, Euler.ToQuaternion(0f, heading, 0f));
 
-        var collider = root.AddComponent<BoxCollider>();
-        collider.Size = BodySize;
-        collider.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f);
+        var collider = root.AddComponent<ConvexHullCollider>();
+        collider.Points = BodyHullPoints();
         collider.Material = bodySurface;
         var body = root.AddComponent<RigidBody>();
         body.Mass = CarMass;
@@ -101,6 +146,7 @@ public sealed class CarTemplates
         renderer.Mesh = bodyMesh;
         renderer.SharedMaterial = paint;
         var skin = obj.AddComponent<VehicleSkin>();
+        skin.skinAnimator = BuildWreck(obj.Transform, paint);
 
         var attach = new SceneObject("Boulder Attach Point", obj.Transform);
         attach.Transform.LocalPosition = AttachPoint;
@@ -120,6 +166,42 @@ public sealed class CarTemplates
         return skin;
     }
 
+    // The panels a blast throws open, the parts it takes away and the point the smoke rises from.
+    private VehicleSkinAnimator BuildWreck(Transform skin, Material paint)
+    {
+        var animator = skin.SceneObject.AddComponent<VehicleSkinAnimator>();
+        animator.animationsOnDestroy.Add(BuildPanel(skin, "Bonnet", bonnetMesh, paint, CarMeshes.BonnetHinge, bonnetBlownOpen));
+        animator.animationsOnDestroy.Add(BuildPanel(skin, "Boot Lid", bootLidMesh, paint, CarMeshes.BootHinge, bootBlownOpen));
+        animator.objectsToDisable.Add(BuildPart(skin, "Lights", lightsMesh, lamps).SceneObject);
+        animator.objectsToDisable.Add(BuildPart(skin, "Windscreen", windscreenMesh, glass).SceneObject);
+
+        var smoke = new SceneObject("Smoke Point", skin) { Layer = ProjectLayers.Vehicle };
+        smoke.Transform.LocalPosition = SmokePoint;
+        animator.smokePoint = smoke.Transform;
+        return animator;
+    }
+
+    private static SimpleAnimationPlayer BuildPanel(Transform skin, string name, Mesh mesh, Material paint, Vector3 hinge, AnimationClip clip)
+    {
+        var panel = BuildPart(skin, name, mesh, paint);
+        panel.Transform.LocalPosition = hinge;
+        var player = panel.SceneObject.AddComponent<AnimationPlayer>();
+        player.playOnAwake = false;
+        var blast = panel.SceneObject.AddComponent<SimpleAnimationPlayer>();
+        blast.animationComponent = player;
+        blast.clip = clip;
+        return blast;
+    }
+
+    private static MeshRenderer BuildPart(Transform skin, string name, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject(name, skin) { Layer = ProjectLayers.Vehicle };
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
     // Centred on the body box's centre, shifted by offset; the trigger moves itself to its own layer when enabled.
     private static void BuildHitTrigger(VehicleSkin skin, string name, VehicleHitTrigger.TriggerType type, Vector3 size, Vector3 offset)
     {
@@ -134,9 +216,11 @@ public sealed class CarTemplates
         trigger.collider = box;
     }
 
+    // A wreck's flying wheel is a loose part on Default: the boulder can knock it about, the water
+    // takes it, and the car hit triggers pass it over, as they do the other loose parts.
     private CarWheel BuildWheel(Transform skin, string name, Vector3 position, bool front)
     {
-        var obj = new SceneObject(name, skin) { Layer = ProjectLayers.Vehicle };
+        var obj = new SceneObject(name, skin) { Layer = ProjectLayers.Default };
         obj.Transform.LocalPosition = position;
         var graphics = new SceneObject(name + " Graphics", obj.Transform) { Layer = ProjectLayers.Vehicle };
         var renderer = graphics.AddComponent<MeshRenderer>();
@@ -148,6 +232,17 @@ public sealed class CarTemplates
         wheel.graphics = graphics.Transform;
         wheel.canTurnGraphics = front;
         wheel.canSpinGraphics = true;
+        wheel.maxWheelSpinSpeed = WheelSpinSpeed;
+        if (!front)
+        {
+            wheel.skidTrail = wheelEffects.AddSkidTrail(obj.Transform);
+            wheel.skidSmoke = wheelEffects.AddTyreSmoke(obj.Transform);
+        }
+
+        var flying = obj.AddComponent<SphereCollider>();
+        flying.Radius = CarMeshes.WheelRadius;
+        flying.Enabled = false;
+        wheel.explodedCollider = flying;
         return wheel;
     }
 

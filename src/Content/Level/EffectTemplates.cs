@@ -25,7 +25,7 @@ public sealed class EffectTemplates
     /// <summary>A short one-shot burst; the effect manager removes it after its lifetime.</summary>
     public Template HitBurst { get; }
 
-    /// <summary>A looping dark plume that lives as long as its host.</summary>
+    /// <summary>A looping dark column of smoke that lives as long as its host.</summary>
     public Template WreckSmoke { get; }
 
     /// <summary>A one-shot spray that destroys itself once its last drop has fallen.</summary>
@@ -51,22 +51,27 @@ public sealed class EffectTemplates
         return system.SceneObject;
     }
 
+    // A slow start and a steady lift: the plume rises as a column whichever way the wreck has
+    // tipped the cone, and each puff lingers dark before it thins out.
     private SceneObject BuildWreckSmoke()
     {
         var system = NewSystem("Wreck Smoke", smoke);
         system.Duration = 1f;
         system.Looping = true;
-        system.RateOverTime = 14f;
-        system.ShapeAngle = 12f;
-        system.ShapeRadius = 0.5f;
-        system.StartSpeed = new FloatRange(1.5f, 3f);
-        system.StartLifetime = new FloatRange(1.5f, 2.5f);
-        system.StartSize = new FloatRange(0.8f, 1.4f);
-        system.StartColor = new ColorRange(new Color(0.18f, 0.17f, 0.17f, 0.8f), new Color(0.35f, 0.34f, 0.33f, 0.7f));
-        system.GravityModifier = -0.05f;
-        system.ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 1f, 1f, 0f));
-        system.SizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 2.2f);
-        system.MaxParticles = 60;
+        system.RateOverTime = 16f;
+        system.ShapeAngle = 10f;
+        system.ShapeRadius = 0.35f;
+        system.StartSpeed = new FloatRange(0.4f, 1f);
+        system.StartLifetime = new FloatRange(2.5f, 3.5f);
+        system.StartSize = new FloatRange(0.7f, 1.1f);
+        system.StartColor = new ColorRange(new Color(0.12f, 0.11f, 0.11f, 0.85f), new Color(0.27f, 0.26f, 0.25f, 0.75f));
+        system.GravityModifier = -0.08f;
+        system.ColorOverLifetime = new ColorGradient(
+            new GradientKey(0f, Color.White),
+            new GradientKey(0.6f, new Color(1f, 1f, 1f, 0.7f)),
+            new GradientKey(1f, new Color(1f, 1f, 1f, 0f)));
+        system.SizeOverLifetime = AnimationCurve.Linear(0f, 0.6f, 1f, 2.6f);
+        system.MaxParticles = 80;
         return system.SceneObject;
     }
 

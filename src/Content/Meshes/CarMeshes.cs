@@ -4,9 +4,11 @@ using BoulderDerby.Engine;
 namespace BoulderDerby.Content.Meshes;
 
 /// <summary>
-/// The low-poly car: a body (hull, bonnet, cabin, boot, bumpers, open wheel arches) whose origin
-/// sits on the ground between the wheels with the nose on +Z, and a wheel mesh turning about its
-/// local X axis. Paint parts are white so the car's material gives the colour.
+/// The low-poly car: a body (hull, cabin, bumpers, open wheel arches) whose origin sits on the
+/// ground between the wheels with the nose on +Z; the bonnet and the boot lid as parts of their own,
+/// each built about its hinge so a wreck can blow it open; lights and a windscreen that a wreck
+/// loses; and a wheel mesh turning about its local X axis. Paint parts are white so the car's
+/// material gives the colour; lights and glass carry their own colours for a white material.
 /// </summary>
 public static class CarMeshes
 {
@@ -20,6 +22,20 @@ public static class CarMeshes
     private static readonly Color Trim = new(0.32f, 0.32f, 0.34f);
     private static readonly Color Underside = new(0.12f, 0.12f, 0.12f);
     private static readonly Color Hub = new(0.72f, 0.72f, 0.75f);
+    private static readonly Color Headlight = new(1f, 0.96f, 0.78f);
+    private static readonly Color TailLight = new(0.86f, 0.1f, 0.08f);
+    private static readonly Color Screen = new(0.56f, 0.72f, 0.86f);
+
+    // The top of the hull, on which the bonnet, the cabin and the boot stand.
+    private const float Deck = 0.8f;
+    private const float BonnetRear = 0.55f, BonnetRearTop = 1.0f, BonnetFrontTop = 0.9f;
+    private const float BootFront = -0.9f, BootTop = 0.98f;
+
+    /// <summary>The bonnet's hinge in the body's space: the middle of its rear top edge, at the foot of the windscreen.</summary>
+    public static readonly Vector3 BonnetHinge = new(0f, BonnetRearTop, BonnetRear);
+
+    /// <summary>The boot lid's hinge in the body's space: the middle of its front top edge, behind the cabin.</summary>
+    public static readonly Vector3 BootHinge = new(0f, BootTop, BootFront);
 
     /// <summary>Wheel centres in the body's space: front left, front right, rear left, rear right.</summary>
     public static readonly Vector3[] WheelPositions =
@@ -43,12 +59,57 @@ public static class CarMeshes
         b.AddBox(new Vector3(0f, 0.4f, end + 0.05f), new Vector3(Width - 0.1f, 0.2f, 0.1f), Trim);
         b.AddBox(new Vector3(0f, 0.4f, -end - 0.05f), new Vector3(Width - 0.1f, 0.2f, 0.1f), Trim);
 
-        float deck = 0.8f;
-        // The bonnet falls toward the nose; the boot is a flat step behind the cabin.
-        Shapes.AddLoft(b, [Rect(half - 0.05f, 0.55f, end - 0.05f, deck, deck), Rect(half - 0.05f, 0.55f, end - 0.05f, 1.0f, 0.9f)], [Paint], Paint, Paint);
-        Shapes.AddLoft(b, [Rect(half - 0.05f, -end + 0.05f, -0.9f, deck, deck), Rect(half - 0.05f, -end + 0.05f, -0.9f, 0.98f, 0.98f)], [Paint], Paint, Paint);
-        Shapes.AddLoft(b, [Rect(half - 0.08f, -0.9f, 0.55f, deck, deck), Rect(half - 0.22f, -0.7f, 0.2f, 1.42f, 1.42f)], [Glass], Paint, Paint);
+        Shapes.AddLoft(b, [Rect(half - 0.08f, BootFront, BonnetRear, Deck, Deck), Rect(half - 0.22f, -0.7f, 0.2f, 1.42f, 1.42f)], [Glass], Paint, Paint);
         return b.Build("Car Body");
+    }
+
+    /// <summary>The bonnet, falling toward the nose, with its origin on <see cref="BonnetHinge"/>.</summary>
+    public static Mesh Bonnet()
+    {
+        var b = new MeshBuilder { Placement = Matrix4x4.CreateTranslation(-BonnetHinge) };
+        float half = Width * 0.5f, end = Length * 0.5f;
+        Shapes.AddLoft(b, [Rect(half - 0.05f, BonnetRear, end - 0.05f, Deck, Deck), Rect(half - 0.05f, BonnetRear, end - 0.05f, BonnetRearTop, BonnetFrontTop)], [Paint], Paint, Paint);
+        return b.Build("Car Bonnet");
+    }
+
+    /// <summary>The boot, a flat step behind the cabin, with its origin on <see cref="BootHinge"/>.</summary>
+    public static Mesh BootLid()
+    {
+        var b = new MeshBuilder { Placement = Matrix4x4.CreateTranslation(-BootHinge) };
+        float half = Width * 0.5f, end = Length * 0.5f;
+        Shapes.AddLoft(b, [Rect(half - 0.05f, -end + 0.05f, BootFront, Deck, Deck), Rect(half - 0.05f, -end + 0.05f, BootFront, BootTop, BootTop)], [Paint], Paint, Paint);
+        return b.Build("Car Boot Lid");
+    }
+
+    /// <summary>Two headlamps on the nose and two tail lamps on the tail, in the body's space.</summary>
+    public static Mesh Lights()
+    {
+        var b = new MeshBuilder();
+        float end = Length * 0.5f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.AddBox(new Vector3(side * 0.58f, 0.66f, end + 0.01f), new Vector3(0.34f, 0.14f, 0.06f), Headlight);
+            b.AddBox(new Vector3(side * 0.62f, 0.68f, -end - 0.01f), new Vector3(0.3f, 0.1f, 0.06f), TailLight);
+        }
+        return b.Build("Car Lights");
+    }
+
+    /// <summary>A pane just proud of the cabin's front slope, in the body's space.</summary>
+    public static Mesh Windscreen()
+    {
+        var b = new MeshBuilder();
+        // The cabin's front face runs from its foot on the deck up to the roof's front edge.
+        var footLeft = new Vector3(-(Width * 0.5f - 0.08f), Deck, BonnetRear);
+        var roofLeft = new Vector3(-(Width * 0.5f - 0.22f), 1.42f, 0.2f);
+        var slope = roofLeft - footLeft;
+        var facing = Vector3.Normalize(new Vector3(0f, -slope.Z, slope.Y));
+        var proud = facing * 0.012f;
+        var lowLeft = footLeft + slope * 0.3f + new Vector3(0.06f, 0f, 0f) + proud;
+        var highLeft = footLeft + slope * 0.9f + new Vector3(0.06f, 0f, 0f) + proud;
+        var lowRight = lowLeft with { X = -lowLeft.X };
+        var highRight = highLeft with { X = -highLeft.X };
+        b.AddQuadFacing(lowLeft, lowRight, highRight, highLeft, facing, Screen);
+        return b.Build("Car Windscreen");
     }
 
     /// <summary>A tyre with hub caps, centred on the origin, its axle along X.</summary>

@@ -8,6 +8,7 @@ public sealed class VehicleAnimator : Component
     /// <summary>Measured turn magnitude at or above which the skidmark emits.</summary>
     public float skidmarkThreshold = 0.7f;
 
+    /// <summary>Carried for the drifting-swipes scheme; nothing reads it.</summary>
     public float driftingSwipesSkidmarkThreshold = 0.6f;
 
     /// <summary>Seconds the skidmark keeps emitting after its condition ends.</summary>
@@ -16,6 +17,7 @@ public sealed class VehicleAnimator : Component
     /// <summary>Measured turn magnitude at or above which smoke can play.</summary>
     public float skidSmokeThreshold = 0.98f;
 
+    /// <summary>Carried for the drifting-swipes scheme; nothing reads it.</summary>
     public float driftingSwipesSkidSmokeThreshold = 0.85f;
 
     /// <summary>Seconds a skidmark must have lasted before turn smoke plays.</summary>

@@ -14,6 +14,9 @@ public sealed class VehicleSkin : Component
     /// <summary>Where the rope or chain ends on the car; the boulders fall back to the skin's own transform.</summary>
     public Transform? boulderAttachPoint;
 
+    /// <summary>Wrecks the visuals when the car blows up; optional.</summary>
+    public VehicleSkinAnimator? skinAnimator;
+
     /// <summary>The car's visual wheels, set up and updated in list order.</summary>
     public List<CarWheel> wheels = new();
 
@@ -23,11 +26,18 @@ public sealed class VehicleSkin : Component
 
     public List<CarWheel> Wheels => wheels;
 
-    public void Setup(PawnVehicle vehicle) => Vehicle = vehicle;
+    /// <summary>Stores the owning car and hands this skin to its skin animator; called by the car at its creation.</summary>
+    public void Setup(PawnVehicle vehicle)
+    {
+        Vehicle = vehicle;
+        if (EngineObject.Exists(skinAnimator)) skinAnimator.Setup(this);
+    }
 
-    /// <summary>Wrecks the visuals and throws the wheels off.</summary>
+    /// <summary>Wrecks the visuals and throws the wheels off, the last wheel first.</summary>
     public void BlowUp()
     {
-        for (int i = wheels.Count - 1; i >= 0; i--) wheels[i].Explode();
+        if (EngineObject.Exists(skinAnimator)) skinAnimator.Explode();
+        for (int i = wheels.Count - 1; i >= 0; i--)
+            if (EngineObject.Exists(wheels[i])) wheels[i].Explode();
     }
 }
