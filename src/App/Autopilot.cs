@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Boulder;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.UI;
 using BoulderDerby.Game.Vehicles;
@@ -40,6 +41,30 @@ public sealed class Autopilot : IInputSource
     /// <summary>How far beside the enemy the car aims to pass.</summary>
     public const float PassBeside = 2.5f;
 
+    /// <summary>Speed, in units per second, under which a driving car counts as held up.</summary>
+    public const float StuckSpeed = 1.5f;
+
+    /// <summary>Frames a driving car must be held up before the bot turns it free.</summary>
+    public const int StuckFrames = 45;
+
+    /// <summary>Frames the bot holds a full turn to get a held-up car free.</summary>
+    public const int UnstickFrames = 50;
+
+    /// <summary>Distance within which an enemy counts as alongside.</summary>
+    public const float AlongsideDistance = 6f;
+
+    /// <summary>Frames an enemy may stay alongside before the bot breaks away and comes round again.</summary>
+    public const int AlongsideFrames = 180;
+
+    /// <summary>Frames the bot drives away from an enemy it could not sweep, before turning back.</summary>
+    public const int BreakAwayFrames = 100;
+
+    /// <summary>Distance from an armed enemy's boulder inside which the bot steers away from it.</summary>
+    public const float AvoidRadius = 6f;
+
+    /// <summary>How far a car wrecked on the tiles may lie from the player's boulder to count as its catch.</summary>
+    public const float CatchDistance = 3f;
+
     // Swipes stop short of the scheme's maximum so the start point never has to trail the finger.
     private const float SwipeReach = 0.9f;
 
@@ -54,9 +79,17 @@ public sealed class Autopilot : IInputSource
     private int pointerFrames;
     private float pointerDownX;
     private bool returningToCentre;
+    private int slowFrames;
+    private int unstickFramesLeft;
+    private float unstickTurn = 1f;
+    private int unstickRepeats;
+    private int alongsideFrames;
+    private int breakAwayFramesLeft;
+    private int framesSinceUnstick;
     private bool[] enemyAlive = new bool[8];
     private int enemiesDestroyed;
     private int enemiesInWater;
+    private int enemiesByPlayerBoulder;
 
     public Autopilot(ScriptedInputSource input, AutopilotLog log)
     {
@@ -167,7 +200,7 @@ public sealed class Autopilot : IInputSource
         {
             // Cars lost in the step that ended the level count for it.
             WatchEnemies();
-            Log.LevelEnded(time, level, state, enemiesDestroyed, enemiesInWater, PlayerSank());
+            Log.LevelEnded(time, level, state, enemiesDestroyed, enemiesInWater, enemiesByPlayerBoulder, PlayerSank());
             return;
         }
         Log.StateEntered(time, level, state);
@@ -182,7 +215,7 @@ public sealed class Autopilot : IInputSource
             ReleaseSteering();
             return;
         }
-        float turn = TurnToward(player);
+        float turn = Unstick(player) ?? TurnToward(player);
         switch (player.ActiveControls)
         {
             case PlayerVehicle.ControlType.Sides:
@@ -206,6 +239,29 @@ public sealed class Autopilot : IInputSource
         }
     }
 
+    /// <summary>
+    /// A full turn while the car is being turned free, else null. A car pushing into a wreck or a
+    /// heavy obstacle stops dead; turning in place lets it slide off, and a longer turn each time
+    /// it is caught again soon after takes it round whatever holds it.
+    /// </summary>
+    private float? Unstick(PlayerVehicle player)
+    {
+        if (unstickFramesLeft > 0)
+        {
+            unstickFramesLeft--;
+            return unstickTurn;
+        }
+        framesSinceUnstick++;
+        var velocity = Flat(player.Rigidbody.Velocity);
+        slowFrames = velocity.LengthSquared() < StuckSpeed * StuckSpeed ? slowFrames + 1 : 0;
+        if (slowFrames < StuckFrames) return null;
+        slowFrames = 0;
+        unstickRepeats = framesSinceUnstick < 4 * UnstickFrames ? unstickRepeats + 1 : 0;
+        framesSinceUnstick = 0;
+        unstickFramesLeft = UnstickFrames * (1 + Math.Min(unstickRepeats, 3));
+        return unstickTurn;
+    }
+
     /// <summary>The turn wanted, in [−1, 1], positive to the right, 0 inside the dead band.</summary>
     private float TurnToward(PlayerVehicle player)
     {
@@ -213,7 +269,24 @@ public sealed class Autopilot : IInputSource
         var position = body.Position;
         var forward = Vector3.Transform(WorldAxes.Forward, body.Rotation);
         var target = position + forward;
-        if (NearestLivingEnemy(position) is Vector3 enemy)
+        var nearest = NearestLivingEnemy(position);
+        if (nearest is Vector3 near)
+        {
+            // A chasing enemy can lock into a circle round the car that neither boulder ever closes;
+            // driving off and coming back round meets it head on, where the swing sweeps it.
+            alongsideFrames = Flat(near - position).Length() < AlongsideDistance ? alongsideFrames + 1 : 0;
+            if (alongsideFrames > AlongsideFrames)
+            {
+                alongsideFrames = 0;
+                breakAwayFramesLeft = BreakAwayFrames;
+            }
+        }
+        if (breakAwayFramesLeft > 0)
+        {
+            breakAwayFramesLeft--;
+            nearest = null;
+        }
+        if (nearest is Vector3 enemy)
         {
             // Aiming beside the enemy makes the car pass it, and the boulder behind swings through it.
             var across = Vector3.Normalize(Flat(enemy - position) + new Vector3(0f, 0f, 1e-4f));
@@ -222,6 +295,8 @@ public sealed class Autopilot : IInputSource
             if (Vector3.Dot(side, forward) < 0f) side = -side;
             target = enemy + side * PassBeside;
         }
+
+        target += AwayFromArmedBoulders(position, forward);
 
         if (TryArena(out var centre, out float radius))
         {
@@ -280,6 +355,30 @@ public sealed class Autopilot : IInputSource
         input.MovePointer(new Vector2(x * width, y));
     }
 
+    /// <summary>
+    /// A shift of the aim away from the armed enemies' boulders close ahead: the nearer a boulder,
+    /// the further the aim moves off it, sideways to the car's way.
+    /// </summary>
+    private static Vector3 AwayFromArmedBoulders(Vector3 position, Vector3 forward)
+    {
+        var level = LevelManager.Instance;
+        if (!EngineObject.Exists(level)) return Vector3.Zero;
+        var shift = Vector3.Zero;
+        var enemies = level.EnemyVehicles;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (!EngineObject.Exists(enemy) || !enemy.IsAlive || BoulderPosition(enemy) is not Vector3 boulder) continue;
+            var from = Flat(position - boulder);
+            float distance = from.Length();
+            if (distance >= AvoidRadius || distance < 1e-3f) continue;
+            // Only boulders ahead matter: the car outruns those behind it.
+            if (Vector3.Dot(-from, forward) <= 0f) continue;
+            shift += from / distance * (AvoidRadius - distance) * 2f;
+        }
+        return shift;
+    }
+
     private Vector3? NearestLivingEnemy(Vector3 from)
     {
         var level = LevelManager.Instance;
@@ -323,7 +422,12 @@ public sealed class Autopilot : IInputSource
     {
         enemiesDestroyed = 0;
         enemiesInWater = 0;
+        enemiesByPlayerBoulder = 0;
         returningToCentre = false;
+        slowFrames = 0;
+        unstickFramesLeft = 0;
+        alongsideFrames = 0;
+        breakAwayFramesLeft = 0;
         var level = LevelManager.Instance;
         int count = EngineObject.Exists(level) ? level.EnemyVehicles.Count : 0;
         if (enemyAlive.Length < count) enemyAlive = new bool[count];
@@ -348,9 +452,39 @@ public sealed class Autopilot : IInputSource
             {
                 enemiesDestroyed++;
                 if (EngineObject.Exists(enemy) && IsSunk(enemy.Rigidbody.Position)) enemiesInWater++;
+                else if (EngineObject.Exists(enemy) && IsPlayersCatch(enemy.Rigidbody.Position)) enemiesByPlayerBoulder++;
             }
             enemyAlive[i] = alive;
         }
+    }
+
+    // The sweep throws its catch upward but not far; a wreck nearer the player's boulder than any
+    // armed enemy's was struck by it.
+    private static bool IsPlayersCatch(Vector3 wreck)
+    {
+        var player = PlayerVehicle.Instance;
+        if (!EngineObject.Exists(player) || BoulderPosition(player) is not Vector3 own) return false;
+        float ownDistance = Flat(wreck - own).Length();
+        if (ownDistance > CatchDistance) return false;
+        var level = LevelManager.Instance;
+        if (!EngineObject.Exists(level)) return true;
+        var enemies = level.EnemyVehicles;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (!EngineObject.Exists(enemies[i]) || BoulderPosition(enemies[i]) is not Vector3 other) continue;
+            if (Flat(wreck - other).Length() < ownDistance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where a car's boulder is, when it tows one that is in play.</summary>
+    private static Vector3? BoulderPosition(PawnVehicle car)
+    {
+        if (EngineObject.Exists(car.boulder) && car.boulder.SceneObject.ActiveInHierarchy && EngineObject.Exists(car.boulder.skin))
+            return car.boulder.skin.Transform.Position;
+        if (EngineObject.Exists(car.physicsBoulder) && car.physicsBoulder.SceneObject.ActiveInHierarchy && car.physicsBoulder.Skin is BoulderSkin skin && EngineObject.Exists(skin))
+            return skin.Transform.Position;
+        return null;
     }
 
     private static bool PlayerSank()

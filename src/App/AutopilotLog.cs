@@ -27,30 +27,42 @@ public sealed class AutopilotLog
     /// <summary>Enemy cars that sank in the water, over all levels.</summary>
     public int EnemiesInWater { get; private set; }
 
+    /// <summary>Enemy cars the player's boulder wrecked, over all levels.</summary>
+    public int EnemiesByPlayerBoulder { get; private set; }
+
+    /// <summary>Enemy cars wrecked on the tiles by another enemy's boulder, over all levels.</summary>
+    public int EnemiesByEnemyBoulders { get; private set; }
+
     /// <summary>Levels lost with the player's car in the water.</summary>
     public int PlayerInWater { get; private set; }
 
     /// <summary>Frames the autopilot has driven.</summary>
     public int Frames { get; internal set; }
 
-    /// <summary>e.g. "autopilot: levels=3 won=1 lost=2 water=1 frames=18000".</summary>
+    /// <summary>e.g. "autopilot: levels=3 won=1 lost=2 player_boulder=6 enemy_boulders=1 water=1 player_water=1 frames=18000".</summary>
     public string Summary => string.Create(CultureInfo.InvariantCulture,
-        $"autopilot: levels={Levels} won={Won} lost={Lost} water={EnemiesInWater} player_water={PlayerInWater} frames={Frames}");
+        $"autopilot: levels={Levels} won={Won} lost={Lost} player_boulder={EnemiesByPlayerBoulder} enemy_boulders={EnemiesByEnemyBoulders} water={EnemiesInWater} player_water={PlayerInWater} frames={Frames}");
 
     /// <summary>A state entered, e.g. "t=12.34 level=0 Gameplay".</summary>
     public void StateEntered(double time, int level, GameState state) =>
         Write(string.Create(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {state}"));
 
-    /// <summary>A level's end: the state it ended in, the enemies destroyed and sunk in it, and whether the player's car sank.</summary>
-    public void LevelEnded(double time, int level, GameState state, int enemiesDestroyed, int enemiesInWater, bool playerInWater)
+    /// <summary>
+    /// A level's end: the state it ended in, the enemies destroyed in it and by what (sunk, the
+    /// player's boulder, the rest by enemy boulders), and whether the player's car sank.
+    /// </summary>
+    public void LevelEnded(double time, int level, GameState state, int enemiesDestroyed, int enemiesInWater, int byPlayerBoulder, bool playerInWater)
     {
+        int byEnemyBoulders = Math.Max(0, enemiesDestroyed - enemiesInWater - byPlayerBoulder);
+        EnemiesByPlayerBoulder += byPlayerBoulder;
+        EnemiesByEnemyBoulders += byEnemyBoulders;
         if (state == GameState.LevelComplete) Won++;
         else Lost++;
         EnemiesInWater += enemiesInWater;
         if (playerInWater) PlayerInWater++;
         string player = state == GameState.LevelComplete ? "alive" : playerInWater ? "water" : "wrecked";
         Write(string.Create(CultureInfo.InvariantCulture,
-            $"t={time:0.00} level={level} {state} destroyed={enemiesDestroyed} water={enemiesInWater} player={player}"));
+            $"t={time:0.00} level={level} {state} destroyed={enemiesDestroyed} player_boulder={byPlayerBoulder} enemy_boulders={byEnemyBoulders} water={enemiesInWater} player={player}"));
     }
 
     private void Write(string line)

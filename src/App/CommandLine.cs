@@ -16,6 +16,9 @@ public sealed record CommandLine
     /// <summary>Open the renderer's demo scene instead of the level.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The scene to open by its switch name (see <see cref="StartScene.Switches"/>); null opens the level, or the demo with <see cref="Demo"/>.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Let the bot play the level through the scripted input, headless or in the window.</summary>
     public bool Autopilot { get; init; }
 
@@ -26,14 +29,15 @@ public sealed record CommandLine
     public int? Frames { get; init; }
 
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
         "  --autopilot        a bot plays the level through the input and prints each state change\n" +
         "  --screenshot FILE  save the last windowed frame as a PNG at FILE, then exit\n" +
         "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
         "  --seed N           fix the shared random generator\n" +
-        "  --demo             open the renderer's demo scene instead of the level";
+        "  --demo             open the renderer's demo scene instead of the level\n" +
+        "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string error)
@@ -84,6 +88,14 @@ public sealed record CommandLine
                     break;
                 case "--demo":
                     result = result with { Demo = true };
+                    break;
+                case "--scene":
+                    if (i + 1 >= args.Length || !StartScene.Switches.ContainsKey(args[i + 1]))
+                    {
+                        error = $"--scene needs one of: {string.Join(", ", StartScene.Switches.Keys)}";
+                        return false;
+                    }
+                    result = result with { Scene = args[++i] };
                     break;
                 case "--help":
                 case "-h":

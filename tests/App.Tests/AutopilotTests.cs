@@ -111,6 +111,51 @@ public sealed class AutopilotTests : AppTest
         Assert.NotEqual(Input.GetKey(Key.A), Input.GetKey(Key.D));
     }
 
+    [Fact]
+    public void Turns_a_car_held_up_while_driving_round_whatever_holds_it()
+    {
+        LoadArena();
+        RunFrames(1);
+        Place(Player, 0f, -2f);
+        // Ahead and to the left: without the hold-up the bot steers left.
+        Place(Enemies[0], -4f, 6f);
+        Place(Enemies[1], -9f, 9f);
+        RunFrames(2);
+        Assert.True(Input.GetKey(Key.A));
+
+        for (int i = 0; i < Autopilot.StuckFrames + 1; i++)
+        {
+            Player.Rigidbody.Velocity = Vector3.Zero;
+            RunFrames(1);
+        }
+
+        Assert.True(Input.GetKey(Key.D), "a held-up car turns the other way round");
+        RunFrames(Autopilot.UnstickFrames - 2);
+        Assert.True(Input.GetKey(Key.D), "for as long as the turn lasts");
+    }
+
+    [Fact]
+    public void Breaks_away_from_an_enemy_that_keeps_alongside_and_comes_round_again()
+    {
+        LoadArena();
+        RunFrames(1);
+        Place(Player, 0f, -6f);
+        Place(Enemies[1], -9f, 9f);
+        var held = new List<bool>();
+        for (int i = 0; i < Autopilot.AlongsideFrames + 3; i++)
+        {
+            // The enemy rides 4 units off the car's right side, the whole time.
+            var car = Player.Rigidbody.Transform;
+            Enemies[0].Rigidbody.Position = car.TransformPoint(new Vector3(4f, 0f, 0f));
+            Enemies[0].Rigidbody.Velocity = Player.Rigidbody.Velocity;
+            RunFrames(1);
+            held.Add(Input.GetKey(Key.A) || Input.GetKey(Key.D));
+        }
+
+        Assert.True(held[Autopilot.AlongsideFrames - 10], "steering for the enemy alongside");
+        Assert.False(held[^1], "driving straight off");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -128,7 +173,7 @@ public sealed class AutopilotTests : AppTest
 
         Assert.NotSame(manager, GameManager.Instance);
         Assert.Equal(1, Save.completedLevels);
-        string ended = won ? "LevelComplete destroyed=0 water=0 player=alive" : "GameOver destroyed=0 water=0 player=wrecked";
+        string ended = won ? "LevelComplete destroyed=0 player_boulder=0 enemy_boulders=0 water=0 player=alive" : "GameOver destroyed=0 player_boulder=0 enemy_boulders=0 water=0 player=wrecked";
         Assert.Contains(autopilot.Log.Lines, line => line.EndsWith("level=0 " + ended, StringComparison.Ordinal));
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (autopilot.Log.Won, autopilot.Log.Lost));
 
@@ -153,8 +198,8 @@ public sealed class AutopilotTests : AppTest
 
         RunFrames(1);
 
-        Assert.EndsWith("GameOver destroyed=1 water=1 player=water", autopilot.Log.Lines[^1], StringComparison.Ordinal);
-        Assert.Equal("autopilot: levels=1 won=0 lost=1 water=1 player_water=1 frames=5", autopilot.Log.Summary);
+        Assert.EndsWith("GameOver destroyed=1 player_boulder=0 enemy_boulders=0 water=1 player=water", autopilot.Log.Lines[^1], StringComparison.Ordinal);
+        Assert.Equal("autopilot: levels=1 won=0 lost=1 player_boulder=0 enemy_boulders=0 water=1 player_water=1 frames=5", autopilot.Log.Summary);
     }
 
     [Fact]
