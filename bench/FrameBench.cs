@@ -32,7 +32,8 @@ public static class FrameBench
 
         long stepsBefore = GameTime.PhysicsStepCount;
         long playBytes = 0, loadBytes = 0, playTicks = 0, loadTicks = 0;
-        int playFrames = 0, loadFrames = 0;
+        int playFrames = 0, loadFrames = 0, allocatingFrames = 0;
+        long largestFrame = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < TimedFrames; i++)
         {
@@ -46,6 +47,8 @@ public static class FrameBench
             {
                 playFrames++;
                 playBytes += bytes;
+                if (bytes > 0) allocatingFrames++;
+                largestFrame = Math.Max(largestFrame, bytes);
                 playTicks += clock.ElapsedTicks;
             }
             else
@@ -61,6 +64,10 @@ public static class FrameBench
             $"frame: scene '{StartScene.Name}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  in play:    {playFrames,5} frames  {Micros(playTicks, playFrames),9:0.0} us/frame  {PerFrame(playBytes, playFrames),9:0.0} bytes/frame"));
+        // Game events (a wreck, a splash, a car's first contact) allocate in the frame they happen;
+        // the count shows whether the frames between them allocate too.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocating: {allocatingFrames,5} frames of {playFrames} in play, the largest {largestFrame} bytes"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  with load:  {loadFrames,5} frames  {Micros(loadTicks, loadFrames),9:0.0} us/frame  {PerFrame(loadBytes, loadFrames),9:0.0} bytes/frame"));
         Console.WriteLine("  " + autopilot.Log.Summary);

@@ -261,6 +261,14 @@ public sealed class CarTemplates
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = boulderMesh;
         renderer.SharedMaterial = materials.Rock;
+        // A kinematic body with a trigger sphere: the boulder breaks buildings by entering them,
+        // but is placed by its car, never pushed by what it meets.
+        var bounds = ball.AddComponent<SphereCollider>();
+        bounds.Radius = BoulderRadius;
+        bounds.IsTrigger = true;
+        var ballBody = ball.AddComponent<RigidBody>();
+        ballBody.IsKinematic = true;
+        ballBody.AffectedByGravity = false;
         var jumpCheck = ball.AddComponent<SphereCollider>();
         // Smaller than the ball, so the tiles it rolls on do not count as something to hop over.
         jumpCheck.Radius = BoulderRadius * JumpCheckScale;
@@ -268,6 +276,8 @@ public sealed class CarTemplates
         jumpCheck.Enabled = false;
         var skin = ball.AddComponent<BoulderSkin>();
         skin.jumpCheckCollider = jumpCheck;
+        skin.boundsCollider = bounds;
+        skin.rigidbody = ballBody;
 
         var strike = new SceneObject("Boulder Hit Trigger", ball.Transform) { Layer = ProjectLayers.Boulder };
         var sphere = strike.AddComponent<SphereCollider>();

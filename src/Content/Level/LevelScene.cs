@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Content.Arena;
+using BoulderDerby.Content.Destructibles;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Flow;
@@ -9,9 +10,10 @@ using BoulderDerby.Game.World;
 namespace BoulderDerby.Content.Level;
 
 /// <summary>
-/// The level scene: the flow singletons, the arena the level manager has built at its first frame,
-/// the water and its three zones, the player's car at the centre and five enemy cars round the rim,
-/// the camera rig, the effects and the UI. Every load builds it afresh; only the shared assets of
+/// The level scene: the flow singletons, the arena the level manager has built at its first frame and
+/// the town of destructible things dotted over it, the water and its three zones, the player's car at
+/// the centre and five enemy cars round the rim (one of them towing its boulder on a chain), the
+/// camera rig, the effects and the UI. Every load builds it afresh; only the shared assets of
 /// <see cref="LevelAssets"/> carry over.
 /// </summary>
 public static class LevelScene
@@ -19,6 +21,9 @@ public static class LevelScene
     public const string Name = "Level";
 
     public const int EnemyCount = 5;
+
+    /// <summary>The enemy, counted from 0, that tows the simulated boulder on a chain instead of the trailing one.</summary>
+    public const int ChainedEnemy = 2;
 
     /// <summary>Distance of the enemies' spawn points from the centre: inside the rim, clear of it.</summary>
     public const float EnemySpawnRadius = 22f;
@@ -116,9 +121,16 @@ public static class LevelScene
             var direction = Vector3.Transform(WorldAxes.Forward, Euler.ToQuaternion(0f, bearing, 0f));
             var position = direction * EnemySpawnRadius + new Vector3(0f, SpawnHeight, 0f);
             // Each starts facing the centre.
-            var enemy = assets.Cars.BuildEnemy($"Enemy Car {i + 1}", enemies.Transform, position, bearing + 180f, paints[i % paints.Count]);
+            var enemy = assets.Cars.BuildEnemy($"Enemy Car {i + 1}", enemies.Transform, position, bearing + 180f, paints[i % paints.Count],
+                chained: i == ChainedEnemy);
             clearance.cars.Add(enemy.Transform);
         }
+
+        // After the clearance on the same object, so the town goes onto tiles already cleared round the cars.
+        var town = level.AddComponent<DestructiblePlacer>();
+        town.cells = cells.Transform;
+        town.cars.AddRange(clearance.cars);
+        town.choices.AddRange(DestructibleTemplates.ForCurrentRun().Choices);
     }
 
     private static void AddWater(ArenaTemplates arena)

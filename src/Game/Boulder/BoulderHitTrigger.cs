@@ -9,8 +9,9 @@ namespace BoulderDerby.Game.Boulder;
 
 /// <summary>
 /// The boulder's striking volume: once per physics step in gameplay it sweeps its sphere a hair
-/// towards its own car, destroys the living cars it meets, blows loose bodies away and gives the
-/// player's boulder its shake and sound. Its tuning and car come from the boulder that owns it.
+/// towards its own car, destroys the living cars it meets, blows loose bodies away (the released pieces
+/// of destructibles among them, which ask for their sound), breaks the destructible groups it touches when
+/// it is a physics boulder, and gives the player's boulder its shake and sound. Its tuning and car come from the boulder that owns it.
 /// </summary>
 public sealed class BoulderHitTrigger : Component
 {
@@ -26,6 +27,9 @@ public sealed class BoulderHitTrigger : Component
 
     // A list rather than a hash set: bodies must be handled in the order first found, and it never holds more than the buffer.
     private readonly List<RigidBody> foundRigidbodies = new(MaxHits);
+
+    // The destructible groups met through their trigger boxes this step, each once.
+    private readonly List<DestructibleGroup> foundDestructibleGroups = new(MaxHits);
 
     private readonly HashSet<RigidBody> explodedRigidbodies = new();
 
@@ -52,6 +56,9 @@ public sealed class BoulderHitTrigger : Component
 
     private bool HasPhysicsBoulder => EngineObject.Exists(PhysicsBoulder);
 
+    // The kinematic boulder wins when both are set, so only a trigger without one strikes as the physics boulder.
+    private bool StrikesAsPhysicsBoulder => !HasBoulder && HasPhysicsBoulder;
+
     protected override void OnPhysicsStep()
     {
         var game = GameManager.Instance;
@@ -65,13 +72,19 @@ public sealed class BoulderHitTrigger : Component
         float radius = sphereCollider.Radius;
 
         foundRigidbodies.Clear();
+        foundDestructibleGroups.Clear();
         int n = Physics.SphereCastAll(origin, radius, direction, SweepDistance, results, HitLayerMask, includeTriggers: true);
         for (int i = 0; i < n; i++)
         {
             var c = results[i].Collider;
             results[i] = default;
             if (c.IsNullOrDestroyed() || !c.Enabled) continue;
-            if (c.IsTrigger) continue; // destructible groups are met through their trigger colliders
+            if (c.IsTrigger)
+            {
+                var group = c.SceneObject.GetComponent<DestructibleGroup>();
+                if (group is not null && !foundDestructibleGroups.Contains(group)) foundDestructibleGroups.Add(group);
+                continue;
+            }
             var body = c.AttachedBody;
             if (body is null || ReferenceEquals(body, vehicle.rigidbody) || foundRigidbodies.Contains(body)) continue;
             foundRigidbodies.Add(body);
@@ -84,6 +97,7 @@ public sealed class BoulderHitTrigger : Component
         {
             var body = foundRigidbodies[i];
             var car = body.SceneObject.GetComponent<PawnVehicle>();
+            var part = car is null ? body.SceneObject.GetComponent<DestructiblePart>() : null;
             if (car is null)
             {
                 body.AddExplosionForce(HitExplosionForce * body.Mass, origin, radius * HitExplosionPhysicsRadiusMultiplier, 0f, ForceMode.Force);
@@ -94,6 +108,7 @@ public sealed class BoulderHitTrigger : Component
                 destroyed++;
                 first ??= car;
             }
+            part?.OnBoulderHit();
 
             if (explodedRigidbodies.Add(body))
             {
@@ -102,6 +117,14 @@ public sealed class BoulderHitTrigger : Component
             }
         }
         foundRigidbodies.Clear();
+
+        // Only a physics boulder has a solid body to break groups with; a kinematic boulder's groups break by their own trigger test.
+        if (StrikesAsPhysicsBoulder)
+        {
+            for (int i = 0; i < foundDestructibleGroups.Count; i++)
+                if (EngineObject.Exists(foundDestructibleGroups[i])) foundDestructibleGroups[i].OnBoulderHit(PhysicsBoulder!);
+        }
+        foundDestructibleGroups.Clear();
 
         Feedback(vehicle, destroyed, newBodies, first);
     }
@@ -142,8 +165,7 @@ public sealed class BoulderHitTrigger : Component
 
     private void Recoil(PawnVehicle first)
     {
-        // A kinematic boulder (the one that wins when both are set) does not bounce.
-        if (HasBoulder || !HasPhysicsBoulder || first.IsNullOrDestroyed()) return;
-        // The physics boulder bounces off the first car it destroyed; that bounce arrives with the physics boulder itself.
+        // A kinematic boulder (the one that wins when both are set) has no body to bounce.
+        if (StrikesAsPhysicsBoulder && !first.IsNullOrDestroyed()) PhysicsBoulder!.VehicleHitFeedback(first);
     }
 }

@@ -83,7 +83,7 @@ public sealed class VehicleBoulder : Component
     private Vector3 lastCarPosition;
     private bool applyInertia;
     private float inertiaTargetValue;
-    private readonly Collider[] overlapBuffer = new Collider[1];
+    private readonly Collider[] overlapBuffer = new Collider[8];
 
     public PawnVehicle Vehicle { get; set; } = null!;
 
@@ -186,11 +186,25 @@ public sealed class VehicleBoulder : Component
         var centre = jumpCheckCollider.Transform.TransformPoint(jumpCheckCollider.Center);
         var scale = Vector3.Abs(jumpCheckCollider.Transform.LossyScale);
         float radius = jumpCheckCollider.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        if (Physics.OverlapSphere(centre, radius, overlapBuffer) == 0) return;
+        if (CountOthers(Physics.OverlapSphere(centre, radius, overlapBuffer)) == 0) return;
 
         // Without jumping the skin scratches instead, every step the overlap lasts.
         if (skin.CanJump) FrameRoutineExt.Start(ref jumpRoutine, this, JumpSequence(skin.JumpPerMeter * r));
         else skin.PlayScratchEffects();
+    }
+
+    // The test sees every layer, so the boulder's own bounds and hit spheres, concentric with the
+    // jump check, would make it hop at every step; only what lies outside the boulder counts.
+    private int CountOthers(int found)
+    {
+        var own = skin!.Transform;
+        int others = 0;
+        for (int i = 0; i < found && i < overlapBuffer.Length; i++)
+        {
+            var hit = overlapBuffer[i];
+            if (hit is not null && !hit.Transform.IsChildOf(own)) others++;
+        }
+        return others;
     }
 
     private void UpdateHorizontalMovement()

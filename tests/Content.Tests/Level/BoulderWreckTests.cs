@@ -28,7 +28,9 @@ public sealed class BoulderWreckTests : LevelSceneTest
         Assert.All(level.EnemyVehicles, e =>
         {
             Assert.False(e.boulderContainer!.ActiveInHierarchy);
-            Assert.False(e.boulder!.SceneObject.ActiveInHierarchy);
+            // The chained enemy tows the simulated form, which leaves the car's hierarchy at set-up.
+            var boulder = (Component?)e.boulder ?? e.physicsBoulder!;
+            Assert.False(boulder.SceneObject.ActiveInHierarchy);
         });
 
         var player = PlayerVehicle.Instance!;
