@@ -38,9 +38,11 @@ public sealed class LayerMasksTests : GameTest
     [Fact]
     public void Layers_are_looked_up_by_name_and_a_missing_name_gives_minus_one()
     {
-        PhysicsLayers.Define(9, "Destructible");
+        // A name the class caches no index for: the cached ones are read once per process, so a table
+        // defined here must not be the one they are first read from.
+        PhysicsLayers.Define(9, "Boulder");
 
-        Assert.Equal(9, LayerMasks.IndexOfLayer("Destructible"));
+        Assert.Equal(9, LayerMasks.IndexOfLayer("Boulder"));
         Assert.Equal(-1, LayerMasks.IndexOfLayer("VehicleHitTrigger"));
         Assert.Equal(-1, LayerMasks.IndexOfLayer(""));
         Assert.Equal(0, LayerMasks.DefaultIndex);
