@@ -1,12 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using BoulderDerby.Content.Destructibles;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
+using BoulderDerby.Game.World;
 
 namespace BoulderDerby.Content.TestScenes;
 
-/// <summary>Starts the game, then puts enemies in front of the player's car and blows them up.</summary>
+/// <summary>
+/// Starts the game, then puts enemies in front of the player's car and blows them up, and moves a
+/// building of several groups into the car's path, where its towed boulder ploughs through it.
+/// </summary>
 public sealed class WreckStage : Component
 {
     /// <summary>Seconds of play before the first wreck, so the cars have settled on the tiles.</summary>
@@ -14,6 +19,9 @@ public sealed class WreckStage : Component
 
     /// <summary>Where the wrecks go, in the player car's space: ahead and a little to each side.</summary>
     public Vector3[] spots = [new(-3f, 0.5f, 9f), new(4f, 0.5f, 16f)];
+
+    /// <summary>Where the building goes, in the player car's space: on the tiles ahead, a little to the side the boulder swings to.</summary>
+    public Vector3 buildingSpot = new(2.6f, 0f, 9f);
 
     protected override void OnFirstFrame() => StartRoutine(Stage());
 
@@ -44,5 +52,31 @@ public sealed class WreckStage : Component
             enemy.Destroy(explode: true);
             staged++;
         }
+        StageBuilding(player.Rigidbody.Transform, level.GetComponent<DestructiblePlacer>());
+    }
+
+    private void StageBuilding(Transform car, DestructiblePlacer? placer)
+    {
+        var building = FirstBuilding(placer);
+        if (building is null)
+        {
+            Log.Warning("the wreck stage found no building of several groups to put in the car's path", this);
+            return;
+        }
+        var at = car.TransformPoint(buildingSpot);
+        // Kept at its own height over the tiles, turned square to the car so the boulder meets a wall.
+        building.Transform.Position = new Vector3(at.X, building.Transform.Position.Y, at.Z);
+        building.Transform.Rotation = car.Rotation;
+    }
+
+    private static DestructibleObject? FirstBuilding(DestructiblePlacer? placer)
+    {
+        if (placer is null) return null;
+        foreach (var root in placer.Placed)
+        {
+            var building = root.GetComponent<DestructibleObject>();
+            if (building is not null && building.Groups.Count >= 2) return building;
+        }
+        return null;
     }
 }

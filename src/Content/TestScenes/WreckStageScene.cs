@@ -5,8 +5,9 @@ namespace BoulderDerby.Content.TestScenes;
 
 /// <summary>
 /// The level with a wreck staged in front of the player's car: the game starts by itself and the
-/// nearest enemy is blown up a few metres ahead, so one look shows a charred, smoking wreck, its
-/// thrown wheels and, with the autopilot turning the car, the skid marks behind it.
+/// nearest enemies are blown up a few metres ahead and a building is moved into the car's path, so
+/// one look shows charred, smoking wrecks, their thrown wheels, a building the towed boulder broke
+/// and, with the autopilot turning the car, the skid marks behind it.
 /// </summary>
 public static class WreckStageScene
 {
