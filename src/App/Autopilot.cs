@@ -62,9 +62,6 @@ public sealed class Autopilot : IInputSource
     /// <summary>Distance from an armed enemy's boulder inside which the bot steers away from it.</summary>
     public const float AvoidRadius = 6f;
 
-    /// <summary>How far a car wrecked on the tiles may lie from the player's boulder to count as its catch.</summary>
-    public const float CatchDistance = 3f;
-
     // Swipes stop short of the scheme's maximum so the start point never has to trail the finger.
     private const float SwipeReach = 0.9f;
 
@@ -452,29 +449,26 @@ public sealed class Autopilot : IInputSource
             {
                 enemiesDestroyed++;
                 if (EngineObject.Exists(enemy) && IsSunk(enemy.Rigidbody.Position)) enemiesInWater++;
-                else if (EngineObject.Exists(enemy) && IsPlayersCatch(enemy.Rigidbody.Position)) enemiesByPlayerBoulder++;
+                else if (EngineObject.Exists(enemy) && IsPlayersCatch(enemy)) enemiesByPlayerBoulder++;
             }
             enemyAlive[i] = alive;
         }
     }
 
-    // The sweep throws its catch upward but not far; a wreck nearer the player's boulder than any
-    // armed enemy's was struck by it.
-    private static bool IsPlayersCatch(Vector3 wreck)
+    // A live car struck by a boulder's sweep is destroyed in the same step, so a wreck the player's
+    // sweep has met was wrecked by it.
+    private static bool IsPlayersCatch(PawnVehicle wreck)
     {
         var player = PlayerVehicle.Instance;
-        if (!EngineObject.Exists(player) || BoulderPosition(player) is not Vector3 own) return false;
-        float ownDistance = Flat(wreck - own).Length();
-        if (ownDistance > CatchDistance) return false;
-        var level = LevelManager.Instance;
-        if (!EngineObject.Exists(level)) return true;
-        var enemies = level.EnemyVehicles;
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            if (!EngineObject.Exists(enemies[i]) || BoulderPosition(enemies[i]) is not Vector3 other) continue;
-            if (Flat(wreck - other).Length() < ownDistance) return false;
-        }
-        return true;
+        if (!EngineObject.Exists(player)) return false;
+        var trigger = HitTriggerOf(player);
+        return trigger is not null && trigger.HasStruck(wreck.Rigidbody);
+    }
+
+    private static BoulderHitTrigger? HitTriggerOf(PawnVehicle car)
+    {
+        var skin = EngineObject.Exists(car.boulder) ? car.boulder.skin : EngineObject.Exists(car.physicsBoulder) ? car.physicsBoulder.Skin : null;
+        return EngineObject.Exists(skin) && EngineObject.Exists(skin.hitTrigger) ? skin.hitTrigger : null;
     }
 
     /// <summary>Where a car's boulder is, when it tows one that is in play.</summary>

@@ -10,7 +10,10 @@ using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.App.Tests;
 
-/// <summary>Plays the real level scene headless: start, drive into the water, continue, and the next level arms its enemies.</summary>
+/// <summary>
+/// Plays the real level scene headless: start, drive into the water, continue, and the next level
+/// arms its enemies; and the bot playing the first level through to a win.
+/// </summary>
 public sealed class LevelEndToEndTests : AppTest
 {
     private readonly bool overrideBefore = PlayerVehicle.UseControlsTypeOverride;
@@ -69,6 +72,22 @@ public sealed class LevelEndToEndTests : AppTest
         Assert.Equal(Math.Min(2, nextLevel.EnemyVehicles.Count), nextLevel.ArmedEnemies.Count);
         Assert.Equal(GameState.MainMenu, GameManager.Instance!.CurrentGameState);
         Assert.True(PlayerVehicle.Instance!.IsAlive);
+    }
+
+    [Fact]
+    public void The_autopilot_wins_the_first_level_with_its_boulder()
+    {
+        Scenes.Load(StartScene.NameFor(demo: false));
+        var autopilot = Autopilot.Install();
+
+        Assert.True(RunUntil(() => autopilot.Log.Levels > 0, 60 * 90));
+
+        Assert.True(autopilot.Log.Won == 1, string.Join("\n", autopilot.Log.Lines));
+        Assert.True(PlayerVehicle.Instance!.IsAlive);
+        // No enemy is armed on the first level: every car is the player's boulder's catch or sank.
+        Assert.True(autopilot.Log.EnemiesByPlayerBoulder >= 3, autopilot.Log.Summary);
+        Assert.Equal(0, autopilot.Log.EnemiesByEnemyBoulders);
+        Assert.Equal(LevelManager.Instance!.EnemyVehicles.Count, autopilot.Log.EnemiesByPlayerBoulder + autopilot.Log.EnemiesInWater);
     }
 
     public override void Dispose()

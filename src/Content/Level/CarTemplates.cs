@@ -45,6 +45,14 @@ public sealed class CarTemplates
 
     public const float CarMass = 1f;
 
+    /// <summary>
+    /// How fast a living car loses the spin about the vertical that a bump gives it: so fast that it
+    /// keeps almost none, and its heading is the steering's. With less, a car nosing into a wall kept
+    /// the spin the wall's push-back gave it each step, which undid each step's turn, and it never
+    /// turned away.
+    /// </summary>
+    public const float CarYawDrag = 500f;
+
     /// <summary>How far the hit triggers reach past the body box, so they meet another car before the boxes do.</summary>
     public const float HitTriggerMargin = 0.2f;
 
@@ -133,6 +141,9 @@ public sealed class CarTemplates
         var car = root.AddComponent<T>();
         car.rigidbody = body;
         car.collisionPhysics = root.AddComponent<VehicleCollisionPhysics>();
+        var spinDamper = root.AddComponent<SpinDamper>();
+        spinDamper.vehicle = car;
+        spinDamper.yawDrag = CarYawDrag;
         car.animator = root.AddComponent<VehicleAnimator>();
         car.skin = BuildSkin(root.Transform, paint);
         BuildBoulder(car);

@@ -52,6 +52,9 @@ public sealed class BoulderHitTrigger : Component
     /// <summary>How many bodies this trigger has pushed or struck since it was created.</summary>
     public int ExplodedBodyCount => explodedRigidbodies.Count;
 
+    /// <summary>True when this trigger's sweep has met <paramref name="body"/>: pushed it, or struck the car it carries.</summary>
+    public bool HasStruck(RigidBody body) => explodedRigidbodies.Contains(body);
+
     private bool HasBoulder => EngineObject.Exists(Boulder);
 
     private bool HasPhysicsBoulder => EngineObject.Exists(PhysicsBoulder);

@@ -4,6 +4,7 @@ using BoulderDerby.Content.Meshes;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
+using BoulderDerby.Game.World;
 
 namespace BoulderDerby.Content.Tests.Level;
 
@@ -51,21 +52,59 @@ public sealed class BoulderWreckTests : LevelSceneTest
     }
 
     [Fact]
-    public void An_enemy_where_the_players_boulder_is_gets_wrecked_within_a_few_steps()
+    public void The_players_boulder_sweeping_an_enemy_wrecks_it_with_one_enemy_hit_shake_and_one_collision_sound()
     {
         LoadLevel();
         RunFrames(30);
         Tap(Key.Space);
         Assert.Equal(GameState.Gameplay, GameManager.Instance!.CurrentGameState);
+        LiveShaking().printDebug = true;
+        var trigger = PlayerVehicle.Instance!.boulder!.skin!.hitTrigger!;
 
         var enemy = LevelManager.Instance!.EnemyVehicles[0];
-        var ball = PlayerVehicle.Instance!.boulder!.skin!.Transform.Position;
-        enemy.Rigidbody.Position = new Vector3(ball.X, enemy.Rigidbody.Position.Y, ball.Z);
-        enemy.Rigidbody.Velocity = Vector3.Zero;
+        PutOn(enemy, PlayerVehicle.Instance.boulder.skin.Transform.Position);
         Assert.True(enemy.IsAlive);
 
         Assert.True(RunUntil(() => !enemy.IsAlive, 5));
+        // Long enough for the sweep to meet the wreck and its thrown wheels again.
+        RunFrames(30);
+
         Assert.True(PlayerVehicle.Instance.IsAlive);
+        Assert.Equal(1, log.Entries.Count(e => e.Message == $"Applying shake '{LevelAssets.HitEnemyShakeName}'"));
+        Assert.Equal(1, log.Entries.Count(e => e.Message == "sound: car collision" && ReferenceEquals(e.Context, trigger.SceneObject)));
         Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_armed_enemys_boulder_reaching_the_players_car_ends_the_game_with_the_death_shake()
+    {
+        // After one level two enemies tow live boulders.
+        Save.completedLevels = 1;
+        LoadLevel();
+        RunFrames(30);
+        Tap(Key.Space);
+        Assert.Equal(GameState.Gameplay, GameManager.Instance!.CurrentGameState);
+        LiveShaking().printDebug = true;
+        var armed = LevelManager.Instance!.ArmedEnemies.First(e => e.boulder is not null);
+        var player = PlayerVehicle.Instance!;
+
+        PutOn(player, armed.boulder!.skin!.Transform.Position);
+
+        Assert.True(RunUntil(() => GameManager.Instance.CurrentGameState == GameState.GameOver, 10));
+        Assert.False(player.IsAlive);
+        Assert.True(armed.IsAlive);
+        RunFrames(2);
+        Assert.Equal(1, log.Entries.Count(e => e.Message == $"Applying shake '{LevelAssets.PlayerDeathShakeName}'"));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    private static VirtualCameraShaking LiveShaking() =>
+        ((Component)GameCamera.Instance!.cameraBrain!.LiveCamera!).GetComponent<VirtualCameraShaking>()!;
+
+    /// <summary>Moves a car, standing still, to where a boulder is, at the car's own height.</summary>
+    private static void PutOn(PawnVehicle car, Vector3 boulder)
+    {
+        car.Rigidbody.Position = new Vector3(boulder.X, car.Rigidbody.Position.Y, boulder.Z);
+        car.Rigidbody.Velocity = Vector3.Zero;
     }
 }
