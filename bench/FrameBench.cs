@@ -3,13 +3,15 @@ using System.Diagnostics;
 using System.Globalization;
 using BoulderDerby.App;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
 
 namespace BoulderDerby.Bench;
 
 /// <summary>
 /// A whole headless frame of the level in play, physics steps included, with the autopilot
-/// driving: the level scene when the app starts with it, else the autopilot's bare arena. Frames
-/// that load a scene (the autopilot's continue) are reported apart, since a load builds everything anew.
+/// driving: the first level, where only the player tows a boulder, and a later one where all five
+/// enemies tow theirs. Frames that load a scene (the autopilot's continue) are reported apart,
+/// since a load builds everything anew.
 /// </summary>
 public static class FrameBench
 {
@@ -18,8 +20,17 @@ public static class FrameBench
 
     public static int Run()
     {
+        Measure("the first level", completedLevels: 0);
+        Measure("every enemy armed", completedLevels: LevelManager.FullyArmedLevel);
+        Save.completedLevels = 0;
+        return 0;
+    }
+
+    private static void Measure(string label, int completedLevels)
+    {
         Runtime.Reset();
         SharedRandom.InitState(1);
+        Save.completedLevels = completedLevels;
         // As the app starts: the layer table first, then the level.
         ProjectLayers.Apply();
         StartScene.Register();
@@ -61,7 +72,7 @@ public static class FrameBench
         long steps = GameTime.PhysicsStepCount - stepsBefore;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame: scene '{StartScene.Name}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
+            $"frame: {label} of scene '{StartScene.Name}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  in play:    {playFrames,5} frames  {Micros(playTicks, playFrames),9:0.0} us/frame  {PerFrame(playBytes, playFrames),9:0.0} bytes/frame"));
         // Game events (a wreck, a splash, a car's first contact) allocate in the frame they happen;
@@ -71,7 +82,6 @@ public static class FrameBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  with load:  {loadFrames,5} frames  {Micros(loadTicks, loadFrames),9:0.0} us/frame  {PerFrame(loadBytes, loadFrames),9:0.0} bytes/frame"));
         Console.WriteLine("  " + autopilot.Log.Summary);
-        return 0;
     }
 
     private static double Micros(long ticks, int frames) => frames == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / frames;
