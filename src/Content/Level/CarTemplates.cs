@@ -290,15 +290,7 @@ public sealed class CarTemplates
         skin.boundsCollider = bounds;
         skin.rigidbody = ballBody;
 
-        var strike = new SceneObject("Boulder Hit Trigger", ball.Transform) { Layer = ProjectLayers.Boulder };
-        var sphere = strike.AddComponent<SphereCollider>();
-        sphere.Radius = BoulderRadius + HitTriggerMargin;
-        sphere.IsTrigger = true;
-        // Only its radius is read by the sweep; enabled it would be met by the jump check.
-        sphere.Enabled = false;
-        var hitTrigger = strike.AddComponent<BoulderHitTrigger>();
-        hitTrigger.sphereCollider = sphere;
-        skin.hitTrigger = hitTrigger;
+        skin.hitTrigger = AddHitTrigger(ball.Transform);
         boulder.skin = skin;
 
         var ropeObject = new SceneObject("Rope", container.Transform) { Layer = ProjectLayers.Boulder };
@@ -316,5 +308,22 @@ public sealed class CarTemplates
 
         car.boulder = boulder;
         car.boulderContainer = container;
+    }
+
+    /// <summary>
+    /// The striking sphere on a boulder's ball, a little wider than the ball so it meets a car first.
+    /// Only its radius is read by the sweep: enabled, it would join the ball's body or be met by the
+    /// jump check, so it stays off.
+    /// </summary>
+    internal static BoulderHitTrigger AddHitTrigger(Transform ball)
+    {
+        var strike = new SceneObject("Boulder Hit Trigger", ball) { Layer = ProjectLayers.Boulder };
+        var sphere = strike.AddComponent<SphereCollider>();
+        sphere.Radius = BoulderRadius + HitTriggerMargin;
+        sphere.IsTrigger = true;
+        sphere.Enabled = false;
+        var hitTrigger = strike.AddComponent<BoulderHitTrigger>();
+        hitTrigger.sphereCollider = sphere;
+        return hitTrigger;
     }
 }

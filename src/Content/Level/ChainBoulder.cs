@@ -111,15 +111,7 @@ public static class ChainBoulder
         skin.rigidbody = body;
         skin.boundsCollider = bounds;
 
-        var strike = new SceneObject("Boulder Hit Trigger", ball.Transform) { Layer = ProjectLayers.Boulder };
-        var sphere = strike.AddComponent<SphereCollider>();
-        sphere.Radius = CarTemplates.BoulderRadius + CarTemplates.HitTriggerMargin;
-        sphere.IsTrigger = true;
-        // Only its radius is read by the sweep; enabled, it would join the ball's body.
-        sphere.Enabled = false;
-        var hitTrigger = strike.AddComponent<BoulderHitTrigger>();
-        hitTrigger.sphereCollider = sphere;
-        skin.hitTrigger = hitTrigger;
+        skin.hitTrigger = CarTemplates.AddHitTrigger(ball.Transform);
         return skin;
     }
 
