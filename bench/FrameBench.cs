@@ -41,6 +41,11 @@ public static class FrameBench
         double frameSeconds = 1.0 / HeadlessLoop.FramesPerSecond;
         for (int i = 0; i < WarmUpFrames; i++) runtime.RunFrame(frameSeconds);
 
+        // The timed frames' log lines are counted, not written: formatting them for the console is the
+        // terminal's cost, not the game's (the sound stand-in logs every sound it is asked for).
+        var lines = new CountingLogSink();
+        var console = Log.Sink;
+        Log.Sink = lines;
         long stepsBefore = GameTime.PhysicsStepCount;
         long playBytes = 0, loadBytes = 0, playTicks = 0, loadTicks = 0;
         int playFrames = 0, loadFrames = 0, allocatingFrames = 0;
@@ -70,6 +75,7 @@ public static class FrameBench
             }
         }
         long steps = GameTime.PhysicsStepCount - stepsBefore;
+        Log.Sink = console;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: {label} of scene '{StartScene.Name}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
@@ -81,7 +87,21 @@ public static class FrameBench
             $"  allocating: {allocatingFrames,5} frames of {playFrames} in play, the largest {largestFrame} bytes"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  with load:  {loadFrames,5} frames  {Micros(loadTicks, loadFrames),9:0.0} us/frame  {PerFrame(loadBytes, loadFrames),9:0.0} bytes/frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  log lines:  {lines.Count,5} in the timed frames, counted and not written ({lines.Errors} errors)"));
         Console.WriteLine("  " + autopilot.Log.Summary);
+    }
+
+    private sealed class CountingLogSink : ILogSink
+    {
+        public int Count { get; private set; }
+        public int Errors { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            Count++;
+            if (entry.Level == LogLevel.Error) Errors++;
+        }
     }
 
     private static double Micros(long ticks, int frames) => frames == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / frames;
