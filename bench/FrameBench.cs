@@ -10,8 +10,8 @@ namespace BoulderDerby.Bench;
 /// <summary>
 /// A whole headless frame of the level in play, physics steps included, with the autopilot
 /// driving: the first level, where only the player tows a boulder, and a later one where all five
-/// enemies tow theirs. Frames that load a scene (the autopilot's continue) are reported apart,
-/// since a load builds everything anew.
+/// enemies tow theirs. Frames that load a scene (the autopilot's continue) and the frame after,
+/// where the new level builds its arena, are reported apart, since they build everything anew.
 /// </summary>
 public static class FrameBench
 {
@@ -51,6 +51,7 @@ public static class FrameBench
         int playFrames = 0, loadFrames = 0, allocatingFrames = 0;
         long largestFrame = 0;
         var clock = new Stopwatch();
+        bool loadedLastFrame = false;
         for (int i = 0; i < TimedFrames; i++)
         {
             int loads = Scenes.LoadCount;
@@ -59,7 +60,12 @@ public static class FrameBench
             runtime.RunFrame(frameSeconds);
             clock.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (Scenes.LoadCount == loads)
+            bool loaded = Scenes.LoadCount != loads;
+            // The frame after a load builds the new level (its first-frame hooks lay the arena and
+            // place the town), so it is counted with the load.
+            bool building = loaded || loadedLastFrame;
+            loadedLastFrame = loaded;
+            if (!building)
             {
                 playFrames++;
                 playBytes += bytes;
