@@ -13,7 +13,8 @@ namespace BoulderDerby.Content.Level;
 /// </summary>
 public sealed class LevelUi
 {
-    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.6f);
+    // Opaque: with any see-through, the crates and houses passing behind the counter cluttered its figure.
+    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 1f);
     private static readonly Color ScrimColor = new(0.05f, 0.06f, 0.1f, 0.55f);
     private static readonly Color Primary = Color.FromBytes(245, 150, 40);
     private static readonly Color Secondary = Color.FromBytes(70, 130, 200);
