@@ -48,11 +48,10 @@ public static class ProjectLayers
         // A boulder strikes cars through its own sweep, not by contact; touching would let a swinging
         // boulder shove the very car that tows it.
         (Boulder, Vehicle),
-        // The water is a game-over zone for cars; tiles reach below it. Loose pieces of destructibles do
-        // meet it, so those knocked off the arena splash and are taken out at the disable zone instead of
-        // falling for the rest of the level.
+        // The water is a game-over zone for cars; tiles reach below it. Loose pieces of destructibles and
+        // loose boulders do meet it, so those knocked off the arena splash and are taken out at the
+        // disable zone instead of falling for the rest of the level.
         (Water, Ground),
-        (Water, Boulder),
         (Water, Water),
         // Tiles never move, so tile pairs are never worth testing.
         (Ground, Ground),

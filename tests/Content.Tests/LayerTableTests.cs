@@ -48,7 +48,7 @@ public sealed class LayerTableTests : ContentTest
     [InlineData(ProjectLayers.Boulder, ProjectLayers.Ground, true)]
     [InlineData(ProjectLayers.Boulder, ProjectLayers.Boulder, true)]
     [InlineData(ProjectLayers.Boulder, ProjectLayers.Destructible, true)]
-    [InlineData(ProjectLayers.Boulder, ProjectLayers.Water, false)]
+    [InlineData(ProjectLayers.Boulder, ProjectLayers.Water, true)]
     [InlineData(ProjectLayers.Destructible, ProjectLayers.Ground, true)]
     [InlineData(ProjectLayers.Destructible, ProjectLayers.Destructible, true)]
     [InlineData(ProjectLayers.Water, ProjectLayers.Ground, false)]

@@ -98,6 +98,29 @@ public sealed class BoulderWreckTests : LevelSceneTest
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_loose_boulder_knocked_off_the_arena_splashes_and_is_taken_out_at_the_disable_zone()
+    {
+        Save.completedLevels = LevelManager.FullyArmedLevel;
+        LoadLevel();
+        RunFrames(30);
+        Tap(Key.Space);
+        var chained = LevelManager.Instance!.EnemyVehicles[LevelScene.ChainedEnemy];
+        var boulder = chained.physicsBoulder!;
+        Assert.True(chained.Destroy(explode: true));
+        Assert.False(boulder.IsAtached);
+
+        // Thrown clear of the rim, over open water.
+        var ball = boulder.Skin!.Rigidbody!;
+        ball.Position = new Vector3(60f, 1f, 0f);
+        ball.Velocity = Vector3.Zero;
+        float splashBefore = EffectManager.Instance!.NextWaterSplashTime;
+
+        Assert.True(RunUntil(() => !ball.SceneObject.ActiveInHierarchy, 60 * 5), $"boulder still falling at {ball.Position}");
+        Assert.True(EffectManager.Instance.NextWaterSplashTime > splashBefore, "it splashed on the way down");
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
     private static VirtualCameraShaking LiveShaking() =>
         ((Component)GameCamera.Instance!.cameraBrain!.LiveCamera!).GetComponent<VirtualCameraShaking>()!;
 
