@@ -20,13 +20,15 @@ public static class FrameBench
 
     public static int Run()
     {
+        // A silent first pass, so the measured ones run on code the JIT has finished optimising.
+        Measure("warm-up", completedLevels: 0, report: false);
         Measure("the first level", completedLevels: 0);
         Measure("every enemy armed", completedLevels: LevelManager.FullyArmedLevel);
         Save.completedLevels = 0;
         return 0;
     }
 
-    private static void Measure(string label, int completedLevels)
+    private static void Measure(string label, int completedLevels, bool report = true)
     {
         Runtime.Reset();
         SharedRandom.InitState(1);
@@ -82,6 +84,7 @@ public static class FrameBench
         }
         long steps = GameTime.PhysicsStepCount - stepsBefore;
         Log.Sink = console;
+        if (!report) return;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: {label} of scene '{StartScene.Name}', {TimedFrames} frames at 1/{HeadlessLoop.FramesPerSecond} s after {WarmUpFrames} warm-up, {steps} physics steps"));
