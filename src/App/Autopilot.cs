@@ -12,8 +12,9 @@ namespace BoulderDerby.App;
 /// looks at the game at the start of each frame and scripts the keys and the pointer for it: Space
 /// in the main menu, steering toward the nearest living enemy (back toward the arena's centre near
 /// the rim) under the player car's scheme, and continue a second after the level ends. It keeps no
-/// wall clock and draws no random numbers, so a seeded run plays the same way every time. In the
-/// window it wraps the window's own source, which gives it the real screen size and density.
+/// wall clock and draws no random numbers, so a seeded run plays the same way every time. Its
+/// screen is a fixed logical one (<see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>) whatever
+/// the window's size, so a seed plays the same game headless and in a window of any size.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -69,7 +70,6 @@ public sealed class Autopilot : IInputSource
     private const int SettleFrames = 2;
 
     private readonly ScriptedInputSource input;
-    private IInputSource? screen;
     private GameManager? manager;
     private GameState state;
     private int framesInState;
@@ -96,6 +96,12 @@ public sealed class Autopilot : IInputSource
 
     public AutopilotLog Log { get; }
 
+    /// <summary>
+    /// False for a bot that only watches (a replay's, or one beside a person's recorded play): it
+    /// still follows the game and writes its lines, but never steps the game itself.
+    /// </summary>
+    public bool DrivesGame { get; init; } = true;
+
     /// <summary>The scripted source the bot writes; its screen size is the one the schemes read.</summary>
     public ScriptedInputSource Script => input;
 
@@ -107,27 +113,10 @@ public sealed class Autopilot : IInputSource
         return autopilot;
     }
 
-    /// <summary>
-    /// Has the bot read the screen size and density from <paramref name="source"/> each frame, so
-    /// the UI lays out and the swipes land for the real window; the source's keys and pointer are
-    /// ignored. Returns the bot, ready to be installed as the window's input.
-    /// </summary>
-    public Autopilot ReadScreenFrom(IInputSource source)
-    {
-        screen = source;
-        return this;
-    }
-
     // ----- input source -----
 
     public void BeginFrame()
     {
-        if (screen is not null)
-        {
-            screen.BeginFrame();
-            input.SetScreenSize(screen.ScreenWidth, screen.ScreenHeight);
-            input.Dpi = screen.Dpi;
-        }
         Drive();
         input.BeginFrame();
     }
@@ -177,8 +166,11 @@ public sealed class Autopilot : IInputSource
                 Steer();
                 break;
             default:
-                ReleaseSteering();
-                if (framesInState == ContinueDelayFrames) PressContinue(state);
+                input.ReleaseKey(Key.A);
+                input.ReleaseKey(Key.D);
+                // Pressed on one frame, let go on the next: the button clicks as under a finger; again a second later if the view did not answer.
+                if (framesInState >= ContinueDelayFrames && (framesInState - ContinueDelayFrames) % StartRetryFrames == 0) PressContinue(state);
+                else ReleasePointer();
                 break;
         }
     }
@@ -500,24 +492,26 @@ public sealed class Autopilot : IInputSource
         return position.Y < floor - SunkDepth;
     }
 
-    private static void PressContinue(GameState ended)
+    private void PressContinue(GameState ended)
     {
-        // The view's button is what a player would press; without one in the scene the manager's own step does the same.
+        // The view's main button is what a player would press, through the pointer like any tap, so
+        // a recording of the input holds it; without one in the scene the manager's own step does the same.
         var components = Runtime.Current.ComponentsInOrder;
         for (int i = 0; i < components.Count; i++)
         {
-            if (ended == GameState.GameOver && components[i] is GameOverView over)
+            var view = ended switch
             {
-                over.ContinueButton();
-                return;
-            }
-            if (ended == GameState.LevelComplete && components[i] is LevelCompleteView complete)
-            {
-                complete.ContinueButton();
-                return;
-            }
+                GameState.GameOver when components[i] is GameOverView over => over,
+                GameState.LevelComplete when components[i] is LevelCompleteView complete => (Component)complete,
+                _ => null,
+            };
+            if (view?.GetComponentInChildren<Button>() is not Button button) continue;
+            var rect = button.ScreenRect;
+            input.PressPointer(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));
+            pointerFrames = 0;
+            return;
         }
-        GameManager.Instance?.NextLevel();
+        if (DrivesGame) GameManager.Instance?.NextLevel();
     }
 
     private void ReleaseSteering()

@@ -1,12 +1,27 @@
 using System.Globalization;
+using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.App;
 
-/// <summary>The app's command line: which loop to run and for how long.</summary>
+/// <summary>
+/// The app's command line: which loop to run, for how long, and what to keep. Every option is one
+/// entry of <see cref="Table"/>; parsing is strict: a number must be finite and in its range, an
+/// option that does not apply to the chosen mode, a repeated option and two options that contradict
+/// each other are all errors with a message.
+/// </summary>
 public sealed record CommandLine
 {
     /// <summary>Frames run before a screenshot when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>The longest headless run, a day of game time.</summary>
+    public const double MaxSeconds = 86_400;
+
+    /// <summary>The most windowed frames, a day at 60 frames per second.</summary>
+    public const int MaxFrames = 5_184_000;
+
+    /// <summary>How much of an unknown argument the error echoes.</summary>
+    public const int EchoLength = 80;
 
     public bool Headless { get; init; }
     public double Seconds { get; init; } = 10;
@@ -28,96 +43,190 @@ public sealed record CommandLine
     /// <summary>How many windowed frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
-    public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--help]\n" +
-        "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
-        "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
-        "  --autopilot        a bot plays the level through the input and prints each state change\n" +
-        "  --screenshot FILE  save the last windowed frame as a PNG at FILE, then exit\n" +
-        "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
-        "  --seed N           fix the shared random generator\n" +
-        "  --demo             open the renderer's demo scene instead of the level\n" +
-        "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)";
+    /// <summary>Where to write the run's seed, options and every frame's input; null records nothing.</summary>
+    public string? RecordPath { get; init; }
 
-    /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
+    /// <summary>A recording to play back instead of reading the devices or running the bot; null plays live.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Where to write the sound mix as a WAV file; null writes none.</summary>
+    public string? RecordAudioPath { get; init; }
+
+    /// <summary>Let information lines through to standard error, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The player car's control scheme; null keeps the game's own choice.</summary>
+    public PlayerVehicle.ControlType? Controls { get; init; }
+
+    // The arguments given, so a mode check can tell an option given from one left at its default.
+    private IReadOnlySet<string> Given { get; init; } = new HashSet<string>();
+
+    /// <summary>True when <paramref name="option"/> (e.g. "--seconds") was on the command line.</summary>
+    public bool Has(string option) => Given.Contains(option);
+
+    /// <summary>Every option the app reads, in the order the usage lists them.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> Table =
+    [
+        CommandLineOption.Flag("--headless", "run the frame loop without a window at 60 simulated frames per second",
+            c => c with { Headless = true }),
+        CommandLineOption.Number("--seconds", "N", $"how many simulated seconds the headless run lasts (default 10, at most {MaxSeconds:0})",
+            0, MaxSeconds, (c, v) => c with { Seconds = v }),
+        CommandLineOption.Flag("--autopilot", "a bot plays the level through the input and prints each state change",
+            c => c with { Autopilot = true }),
+        CommandLineOption.Text("--screenshot", "FILE", "save the last windowed frame as a PNG at FILE (its folder must exist), then exit",
+            (c, v) => OutputFile("--screenshot", v, ".png") is string wrong ? wrong : c with { ScreenshotPath = v }),
+        CommandLineOption.Whole("--frames", "N", $"run N windowed frames, then exit (default {DefaultScreenshotFrames} with --screenshot)",
+            1, MaxFrames, (c, v) => c with { Frames = v }),
+        CommandLineOption.Whole("--seed", "N", "fix the shared random generator",
+            int.MinValue, int.MaxValue, (c, v) => c with { Seed = v }),
+        CommandLineOption.Flag("--demo", "open the renderer's demo scene instead of the level",
+            c => c with { Demo = true }),
+        CommandLineOption.Text("--scene", "NAME", "open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)",
+            (c, v) => StartScene.Switches.ContainsKey(v)
+                ? c with { Scene = v }
+                : $"--scene needs one of: {string.Join(", ", StartScene.Switches.Keys)}"),
+        CommandLineOption.Text("--controls", "NAME", $"the player car's control scheme: {string.Join(", ", Enum.GetNames<PlayerVehicle.ControlType>())}",
+            (c, v) => Enum.TryParse<PlayerVehicle.ControlType>(v, ignoreCase: true, out var scheme) && Enum.IsDefined(scheme) && !char.IsDigit(v[0])
+                ? c with { Controls = scheme }
+                : $"--controls needs one of: {string.Join(", ", Enum.GetNames<PlayerVehicle.ControlType>())}"),
+        CommandLineOption.Text("--record", "FILE", "write the seed, the options and every frame's input to FILE (its folder must exist)",
+            (c, v) => OutputFile("--record", v, null) is string wrong ? wrong : c with { RecordPath = v }),
+        CommandLineOption.Text("--replay", "FILE", "play back a recording frame by frame, headless or in the window",
+            (c, v) => File.Exists(v) ? c with { ReplayPath = v } : $"--replay: there is no file '{Shorten(v)}'"),
+        CommandLineOption.Text("--record-audio", "FILE", "write the sound mix to FILE, a .wav in an existing folder",
+            (c, v) => OutputFile("--record-audio", v, ".wav") is string wrong ? wrong : c with { RecordAudioPath = v }),
+        CommandLineOption.Flag("--verbose", "let information lines through to standard error, not only warnings and errors",
+            c => c with { Verbose = true }),
+        CommandLineOption.Flag("--help", "print this text", c => c with { ShowHelp = true }, alias: "-h"),
+    ];
+
+    /// <summary>What the app prints for <c>--help</c> and after a usage error.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Reads the arguments; an unknown, malformed, repeated, conflicting or misplaced one is an error with a message.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string error)
     {
         result = new CommandLine();
         error = "";
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
-            switch (args[i])
+            var option = Find(args[i]);
+            if (option is null)
             {
-                case "--headless":
-                    result = result with { Headless = true };
-                    break;
-                case "--seconds":
-                    if (!TryNumber(args, ref i, out double seconds) || seconds < 0 || double.IsInfinity(seconds))
-                    {
-                        error = "--seconds needs a non-negative number";
-                        return false;
-                    }
-                    result = result with { Seconds = seconds };
-                    break;
-                case "--seed":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return false;
-                    }
-                    result = result with { Seed = seed };
-                    break;
-                case "--screenshot":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
-                    {
-                        error = "--screenshot needs a file name";
-                        return false;
-                    }
-                    result = result with { ScreenshotPath = args[++i] };
-                    break;
-                case "--frames":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    {
-                        error = "--frames needs a whole number of at least 1";
-                        return false;
-                    }
-                    result = result with { Frames = frames };
-                    break;
-                case "--autopilot":
-                    result = result with { Autopilot = true };
-                    break;
-                case "--demo":
-                    result = result with { Demo = true };
-                    break;
-                case "--scene":
-                    if (i + 1 >= args.Length || !StartScene.Switches.ContainsKey(args[i + 1]))
-                    {
-                        error = $"--scene needs one of: {string.Join(", ", StartScene.Switches.Keys)}";
-                        return false;
-                    }
-                    result = result with { Scene = args[++i] };
-                    break;
-                case "--help":
-                case "-h":
-                    result = result with { ShowHelp = true };
-                    break;
-                default:
-                    error = $"unknown argument '{args[i]}'";
-                    return false;
+                error = $"unknown argument '{Shorten(args[i])}'";
+                return false;
             }
+            if (!given.Add(option.Name))
+            {
+                error = $"{option.Name} is given twice";
+                return false;
+            }
+            string? value = null;
+            if (option.Value is not null)
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
+                {
+                    error = $"{option.Name} needs a value ({option.Value})";
+                    return false;
+                }
+                value = args[++i];
+            }
+            var parsed = option.Apply(result, value);
+            if (parsed.Error is string message)
+            {
+                error = message;
+                return false;
+            }
+            result = parsed.Options!;
         }
-        if (result.Headless && (result.ScreenshotPath is not null || result.Frames is not null))
+        result = result with { Given = given };
+        if (result.ShowHelp) return true;
+        if (CheckCombination(result) is string wrong)
         {
-            error = "--screenshot and --frames need the window; leave out --headless";
+            error = wrong;
             return false;
         }
-        if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = DefaultScreenshotFrames };
+        if (result.ScreenshotPath is not null && result.Frames is null && result.ReplayPath is null) result = result with { Frames = DefaultScreenshotFrames };
         return true;
     }
 
-    private static bool TryNumber(string[] args, ref int i, out double value)
+    /// <summary>The arguments that make a run of these options again, as a recording keeps them.</summary>
+    public IReadOnlyList<string> ReplayableArguments()
     {
-        value = 0;
-        return i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        var args = new List<string>();
+        if (Seed is int seed) args.AddRange(["--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+        if (Demo) args.Add("--demo");
+        if (Scene is string scene) args.AddRange(["--scene", scene]);
+        if (Autopilot) args.Add("--autopilot");
+        if (Controls is PlayerVehicle.ControlType controls) args.AddRange(["--controls", controls.ToString()]);
+        return args;
+    }
+
+    /// <summary>Options that do not fit the mode or each other; null when all is well.</summary>
+    private static string? CheckCombination(CommandLine c)
+    {
+        if (c.Headless && c.Has("--screenshot")) return "--screenshot needs the window; leave out --headless";
+        if (c.Headless && c.Has("--frames")) return "--frames counts windowed frames; a headless run's length is --seconds";
+        if (!c.Headless && c.Has("--seconds"))
+            return "--seconds sets the length of a headless run; add --headless, or use --frames N for the window";
+        if (c.Demo && c.Has("--scene")) return "--demo and --scene both choose the scene; give one (--scene demo opens the demo)";
+        if (c.ReplayPath is not null)
+        {
+            foreach (var option in (string[])["--seed", "--demo", "--scene", "--autopilot", "--controls", "--seconds", "--frames", "--record"])
+                if (c.Has(option)) return $"--replay plays the recording's own seed, scene, input and length; {option} cannot be given with it";
+        }
+        if (c.RecordPath is not null && c.ScreenshotPath is not null && SameFile(c.RecordPath, c.ScreenshotPath))
+            return "--record and --screenshot name the same file";
+        return null;
+    }
+
+    private static bool SameFile(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+
+    /// <summary>Null when <paramref name="path"/> can be written as a new file; else what is wrong with it.</summary>
+    private static string? OutputFile(string option, string path, string? extension)
+    {
+        if (extension is not null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            return $"{option} needs a file name ending in {extension}, not '{Shorten(path)}'";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return $"{option}: '{Shorten(path)}' is not a usable file name";
+        }
+        if (Directory.Exists(full)) return $"{option}: '{Shorten(path)}' is a folder; give a file name";
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) return $"{option}: the folder '{Shorten(folder)}' does not exist";
+        return null;
+    }
+
+    private static CommandLineOption? Find(string argument)
+    {
+        foreach (var option in Table)
+            if (argument == option.Name || (option.Alias is not null && argument == option.Alias)) return option;
+        return null;
+    }
+
+    /// <summary>An argument as the error echoes it: control characters replaced, at most <see cref="EchoLength"/> characters.</summary>
+    public static string Shorten(string argument)
+    {
+        var chars = argument.Length > EchoLength ? argument[..(EchoLength - 3)] + "..." : argument;
+        return string.Create(chars.Length, chars, static (span, source) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = char.IsControl(source[i]) ? '?' : source[i];
+        });
+    }
+
+    private static string BuildUsage()
+    {
+        var lines = new List<string> { "usage: BoulderDerby [options]" };
+        int width = 0;
+        foreach (var option in Table) width = Math.Max(width, option.Synopsis.Length);
+        foreach (var option in Table) lines.Add($"  {option.Synopsis.PadRight(width)}  {option.Help}");
+        return string.Join('\n', lines);
     }
 }

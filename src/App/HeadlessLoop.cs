@@ -26,4 +26,21 @@ public static class HeadlessLoop
         clock.Stop();
         return new Summary(frames, GameTime.PhysicsStepCount - stepsBefore, frames * frameSeconds, clock.Elapsed.TotalSeconds);
     }
+
+    /// <summary>Runs <paramref name="frames"/> frames, each as long as <paramref name="nextFrameSeconds"/> says when it begins (a replay's recorded times).</summary>
+    public static Summary Run(int frames, Func<double> nextFrameSeconds)
+    {
+        var runtime = Runtime.Current;
+        long stepsBefore = GameTime.PhysicsStepCount;
+        double simulated = 0;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            double seconds = nextFrameSeconds();
+            simulated += seconds;
+            runtime.RunFrame(seconds);
+        }
+        clock.Stop();
+        return new Summary(frames, GameTime.PhysicsStepCount - stepsBefore, simulated, clock.Elapsed.TotalSeconds);
+    }
 }

@@ -1,7 +1,9 @@
 using BoulderDerby.App;
+using BoulderDerby.App.Recording;
 using BoulderDerby.Content;
 using BoulderDerby.Engine;
 using BoulderDerby.Engine.Desktop;
+using BoulderDerby.Game.Flow;
 
 // First of all, so a seeded run repeats from process to process (see HashSeed).
 HashSeed.Pin();
@@ -16,37 +18,47 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
-// Without a display the window would crash the process, so say so before building anything.
+RecordedRun? replay = null;
+if (options.ReplayPath is string replayPath)
+{
+    try
+    {
+        replay = RecordedRun.Read(replayPath);
+    }
+    catch (RecordingException e)
+    {
+        Console.Error.WriteLine($"error: cannot replay '{CommandLine.Shorten(replayPath)}': {e.Message}");
+        return 2;
+    }
+    if (!ReplayPlan.TryApply(replay, options, out options, out var replayError))
+    {
+        Console.Error.WriteLine($"error: cannot replay '{CommandLine.Shorten(replayPath)}': {replayError}");
+        return 2;
+    }
+}
+// Without a display, GLX or OpenGL 3.3 the window would crash the process, so say so before building anything.
 if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
 {
     Console.Error.WriteLine($"error: {problem}");
     return DesktopWindow.NoDisplayExitCode;
 }
-if (options.Seed is int seed) SharedRandom.InitState(seed);
+// A recorded run is always seeded, so its replay can start from the same state.
+int? seed = options.Seed ?? (options.RecordPath is null ? null : Random.Shared.Next());
+if (seed is int s) SharedRandom.InitState(s);
+if (replay is not null) Save.completedLevels = replay.Header.CompletedLevels;
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.
 ProjectLayers.Apply();
 StartScene.Register();
-Scenes.Load(StartScene.NameFor(options));
-
-if (options.Headless)
+using var run = new GameRun(options, replay, Console.Out);
+try
 {
-    var autopilot = options.Autopilot ? Autopilot.Install(Console.Out) : null;
-    var summary = HeadlessLoop.Run(options.Seconds);
-    // The bot's totals replace the loop's, whose wall time would differ between two seeded runs.
-    Console.WriteLine(autopilot is null ? summary.ToString() : autopilot.Log.Summary);
-    return 0;
+    run.BeginRecording(seed ?? 0);
 }
-
-var bot = options.Autopilot ? new Autopilot(new ScriptedInputSource(), new AutopilotLog(Console.Out)) : null;
-int exitCode = DesktopWindow.Run(new WindowOptions
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    Frames = options.Frames,
-    ScreenshotPath = options.ScreenshotPath,
-    // A picture after N frames should always show the same moment of the scene.
-    FixedFrameSeconds = options.Frames is null ? null : 1.0 / HeadlessLoop.FramesPerSecond,
-    // The window's source only exists once it is open; the bot takes the screen from it and drives the rest.
-    InputSource = bot is null ? null : bot.ReadScreenFrom,
-});
-if (bot is not null) Console.WriteLine(bot.Log.Summary);
-return exitCode;
+    Console.Error.WriteLine($"error: cannot record to '{CommandLine.Shorten(options.RecordPath!)}': {e.Message}");
+    return 2;
+}
+Scenes.Load(StartScene.NameFor(options));
+return options.Headless ? run.RunHeadless() : run.RunWindowed();

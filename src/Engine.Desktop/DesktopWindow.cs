@@ -27,7 +27,7 @@ public static class DesktopWindow
         }
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
@@ -38,6 +38,7 @@ public static class DesktopWindow
             Console.Error.WriteLine("error: the window could not be opened (OpenGL 3.3 is needed)");
             return NoDisplayExitCode;
         }
+        DisplayLossGuard.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(options.MaxFramesPerSecond);
@@ -56,7 +57,7 @@ public static class DesktopWindow
             {
                 // Keeps the desktop's own resolution rather than switching the monitor's mode.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                double delta = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                double delta = options.FrameSeconds?.Invoke() ?? options.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 bool last = options.Frames is int frames && frame + 1 >= frames;
 
                 Raylib.BeginDrawing();
@@ -91,9 +92,11 @@ public static class DesktopWindow
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // The folder is the caller's to make: one that is missing is an error, not a new folder.
             var folder = Path.GetDirectoryName(absolutePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, absolutePath)) return true;
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+                Console.Error.WriteLine($"error: the folder {folder} does not exist");
+            else if (Raylib.ExportImage(image, absolutePath)) return true;
         }
         catch (IOException e)
         {

@@ -1,50 +1,42 @@
-using System.Runtime.InteropServices;
-
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// Finds out whether a window can be opened at all. Opening a window without a reachable X
-/// display kills the process inside the native library, so this must run before any window call.
+/// Finds out whether a window can be opened at all. Without a reachable X display, without GLX or
+/// without a visual that carries OpenGL 3.3, the window library kills the process inside native
+/// code, so this must run, and pass, before any window call.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
-    private const string X11 = "libX11.so.6";
-
-    /// <summary>True when an X display answers; otherwise <paramref name="problem"/> says what is missing, in one line.</summary>
+    /// <summary>True when the display has everything the window needs; otherwise <paramref name="problem"/> says what is missing, in one line.</summary>
     public static bool TryFindDisplay(out string problem) =>
         TryFindDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out problem);
 
     /// <summary>The same check for a given DISPLAY value (null or empty: not set).</summary>
-    public static bool TryFindDisplay(string? display, out string problem)
+    public static bool TryFindDisplay(string? display, out string problem) =>
+        TryFindDisplay(display, new X11DisplayProbe(), out problem);
+
+    /// <summary>The check with the probe's answers from <paramref name="probe"/>.</summary>
+    public static bool TryFindDisplay(string? display, IDisplayProbe probe, out string problem)
     {
         if (string.IsNullOrWhiteSpace(display))
         {
             problem = "no display: DISPLAY is not set (run with --headless, or under xvfb-run)";
             return false;
         }
-        IntPtr connection;
-        try
-        {
-            connection = XOpenDisplay(display);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            problem = $"no display: {X11} cannot be loaded (install libx11-6)";
-            return false;
-        }
-        if (connection == IntPtr.Zero)
-        {
-            problem = $"no display: cannot connect to X display '{display}' (run with --headless, or under xvfb-run)";
-            return false;
-        }
-        XCloseDisplay(connection);
-        problem = "";
-        return true;
+        var stage = probe.Probe(display);
+        problem = Describe(stage, display);
+        return stage == DisplayProbeStage.Ready;
     }
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string displayName);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
+    /// <summary>The one-line message for what the probe found missing; empty when nothing is.</summary>
+    public static string Describe(DisplayProbeStage stage, string display) => stage switch
+    {
+        DisplayProbeStage.NoX11Library => $"no display: {X11DisplayProbe.X11Library} cannot be loaded (install libx11-6)",
+        DisplayProbeStage.NoConnection => $"no display: cannot connect to X display '{display}' (run with --headless, or under xvfb-run)",
+        DisplayProbeStage.NoGlxExtension => $"no OpenGL: X display '{display}' has no GLX extension (run with --headless, or use a display with GLX)",
+        DisplayProbeStage.NoGlLibrary => $"no OpenGL: {X11DisplayProbe.GlLibrary} cannot be loaded (install libgl1 and libglx-mesa0)",
+        DisplayProbeStage.NoVisual => $"no OpenGL: X display '{display}' offers no true-colour visual with depth and double buffering (a 24-bit screen is needed)",
+        DisplayProbeStage.NoGl33Context => $"no OpenGL 3.3: X display '{display}' cannot make an OpenGL 3.3 core context (install Mesa's libgl1-mesa-dri)",
+        _ => "",
+    };
 }

@@ -24,6 +24,9 @@ public static class GameTime
     /// <summary>Real length of this frame.</summary>
     public static float UnscaledDeltaTime => (float)Clock.UnscaledDeltaTime;
 
+    /// <summary>Real length of this frame as the loop gave it, unrounded: what a recording keeps.</summary>
+    public static double UnscaledDeltaTimeAsDouble => Clock.UnscaledDeltaTime;
+
     /// <summary>The fixed physics step, 0.02 s unless the runtime was made with another.</summary>
     public static float FixedDeltaTime => Clock.FixedDeltaTime;
 
