@@ -15,6 +15,29 @@ internal sealed class UiPainter : IDisposable
 
     public void Draw(UiDrawList list)
     {
+        var viewport = UiViewport.Fit(Input.ScreenWidth, Input.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (viewport.IsIdentity)
+        {
+            DrawCommands(list);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(viewport.Offset.X, viewport.Offset.Y, 0f);
+        Rlgl.Scalef(viewport.Scale, viewport.Scale, 1f);
+        try
+        {
+            DrawCommands(list);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawCommands(UiDrawList list)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var command = list[i];

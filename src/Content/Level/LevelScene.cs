@@ -42,6 +42,12 @@ public static class LevelScene
     /// <summary>Width of the water and of each zone; far wider than the arena, so nothing falls past them.</summary>
     public const float WaterWidth = 400f;
 
+    /// <summary>
+    /// The world's bounds, well outside the arena and the water's zones: only a body flung far past
+    /// the water, or falling beside it for ever, ever reaches them.
+    /// </summary>
+    public const float WorldHalfWidth = 500f, WorldBottom = -100f, WorldTop = 500f;
+
     /// <summary>Registers the builder under <see cref="Name"/>.</summary>
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -138,6 +144,9 @@ public static class LevelScene
         var water = new SceneObject("Water Plane") { Layer = ProjectLayers.Water };
         water.Transform.Position = new Vector3(0f, ArenaTemplates.WaterLevel, 0f);
         var trigger = water.AddComponent<WaterPlaneTrigger>();
+        Physics.WorldBounds = new Bounds(
+            new Vector3(-WorldHalfWidth, ArenaTemplates.WaterLevel + WorldBottom, -WorldHalfWidth),
+            new Vector3(WorldHalfWidth, ArenaTemplates.WaterLevel + WorldTop, WorldHalfWidth));
 
         var surface = arena.Water.Instantiate(water.Transform, Vector3.Zero, Quaternion.Identity, "Water Surface");
         surface.AddComponent<WaterSwell>();

@@ -20,6 +20,17 @@ public static class Physics
         set => PhysicsWorld.Current.Gravity = value;
     }
 
+    /// <summary>
+    /// The box every body must stay inside. A body found outside it before a step, or with a pose or
+    /// velocity that is not finite, is taken out of the world and its object deactivated, with one
+    /// warning naming it. ±10 km on every axis unless the scene sets it closer.
+    /// </summary>
+    public static Bounds WorldBounds
+    {
+        get => PhysicsWorld.Current.WorldBounds;
+        set => PhysicsWorld.Current.WorldBounds = value;
+    }
+
     /// <summary>Steps the world on worker threads. Off by default: only a single-threaded step repeats a seeded run exactly.</summary>
     public static bool MultiThreaded
     {

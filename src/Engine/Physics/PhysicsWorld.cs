@@ -97,12 +97,14 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         Flush();
         for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(fixedDeltaTime, Gravity);
         for (int i = 0; i < joints.Count; i++) joints[i].PrepareStep(this, fixedDeltaTime);
+        TakeOutStrays();
         Jitter.Step(fixedDeltaTime, MultiThreaded);
         for (int i = 0; i < bodies.Count; i++) bodies[i].FinishStep();
         CollectTriggerChanges();
         // Callbacks run last, outside the Jitter step, so they may destroy or deactivate anything.
         DispatchTriggers();
         DispatchContacts();
+        DeactivateStrays();
     }
 
     public void Dispose()
