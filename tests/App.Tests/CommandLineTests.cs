@@ -1,9 +1,16 @@
 using BoulderDerby.App;
+using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.App.Tests;
 
-public sealed class CommandLineTests
+public sealed class CommandLineTests : IDisposable
 {
+    private readonly string replayFile = Path.Combine(Path.GetTempPath(), $"boulder-derby-args-{Guid.NewGuid():N}.bin");
+
+    public CommandLineTests() => File.WriteAllText(replayFile, "");
+
+    public void Dispose() => File.Delete(replayFile);
+
     [Fact]
     public void Reads_the_headless_run_and_its_length_and_seed()
     {
@@ -27,7 +34,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(new[] { "--screenshot", "shot.png", "--frames", "120" }, "shot.png", 120)]
     [InlineData(new[] { "--frames", "5", "--screenshot", "/tmp/a b.png" }, "/tmp/a b.png", 5)]
-    [InlineData(new[] { "--screenshot", "shot.png" }, "shot.png", CommandLine.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--screenshot", "shot.PNG" }, "shot.PNG", CommandLine.DefaultScreenshotFrames)]
     [InlineData(new[] { "--frames", "3" }, null, 3)]
     public void Reads_the_screenshot_file_and_the_frame_count(string[] args, string? path, int frames)
     {
@@ -37,23 +44,96 @@ public sealed class CommandLineTests
         Assert.Equal(frames, options.Frames);
     }
 
+    [Fact]
+    public void Reads_the_options_the_other_parts_of_the_app_use()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--headless", "--seconds", "86400", "--controls", "driftingPLUSsides", "--verbose", "--record-audio", "/tmp/mix.wav", "--record", "/tmp/run.bin"],
+            out var options, out var error), error);
+
+        Assert.Equal(CommandLine.MaxSeconds, options.Seconds);
+        Assert.Equal(PlayerVehicle.ControlType.DriftingPlusSides, options.Controls);
+        Assert.True(options.Verbose);
+        Assert.Equal("/tmp/mix.wav", options.RecordAudioPath);
+        Assert.Equal("/tmp/run.bin", options.RecordPath);
+    }
+
+    [Fact]
+    public void A_replay_takes_only_where_it_plays()
+    {
+        Assert.True(CommandLine.TryParse(["--replay", replayFile, "--headless"], out var options, out var error), error);
+        Assert.Equal(replayFile, options.ReplayPath);
+        Assert.True(CommandLine.TryParse(["--replay", replayFile, "--screenshot", "end.png"], out options, out error), error);
+        // The recording's own length decides where the picture is taken.
+        Assert.Null(options.Frames);
+
+        Assert.False(CommandLine.TryParse(["--replay", replayFile, "--seed", "4"], out _, out error));
+        Assert.Contains("--seed cannot be given", error);
+    }
+
+    public static TheoryData<string[], string> Refusals => new()
+    {
+        { ["--seconds"], "--seconds needs a value" },
+        { ["--headless", "--seconds", "-1"], "between 0 and 86400" },
+        { ["--headless", "--seconds", "1e10"], "between 0 and 86400" },
+        { ["--headless", "--seconds", "NaN"], "finite number" },
+        { ["--headless", "--seconds", "Infinity"], "finite number" },
+        { ["--headless", "--seconds", "soon"], "finite number" },
+        { ["--seconds", "5"], "length of a headless run" },
+        { ["--seed", "1.5"], "whole number" },
+        { ["--seed", "99999999999"], "between" },
+        { ["--seed", "1", "--seed", "2"], "--seed is given twice" },
+        { ["--headless", "--headless"], "--headless is given twice" },
+        { ["--fast"], "unknown argument '--fast'" },
+        { ["--screenshot"], "--screenshot needs a value" },
+        { ["--screenshot", "--frames", "3"], "--screenshot needs a value" },
+        { ["--screenshot", "shot.jpg"], "ending in .png" },
+        { ["--screenshot", "/no/such/dir/x.png"], "the folder '/no/such/dir' does not exist" },
+        { ["--frames"], "--frames needs a value" },
+        { ["--frames", "0"], "between 1 and" },
+        { ["--frames", "-2"], "between 1 and" },
+        { ["--frames", "ten"], "whole number" },
+        { ["--frames", "99999999"], "between 1 and" },
+        { ["--headless", "--screenshot", "shot.png"], "needs the window" },
+        { ["--frames", "10", "--headless"], "headless run's length is --seconds" },
+        { ["--demo", "--scene", "wreck"], "both choose the scene" },
+        { ["--scene", "moon"], "--scene needs one of: level, demo" },
+        { ["--controls", "tilt"], "--controls needs one of: Joystick, Swipe" },
+        { ["--controls", "3"], "--controls needs one of" },
+        { ["--record-audio", "mix.mp3"], "ending in .wav" },
+        { ["--record-audio", "/no/such/dir/mix.wav"], "does not exist" },
+        { ["--record", "/no/such/dir/r.bin"], "does not exist" },
+        { ["--record", "/tmp"], "is a folder" },
+        { ["--replay", "/no/such/recording.bin"], "there is no file" },
+    };
+
     [Theory]
-    [InlineData("--seconds")]
-    [InlineData("--seconds", "-1")]
-    [InlineData("--seconds", "soon")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--fast")]
-    [InlineData("--screenshot")]
-    [InlineData("--screenshot", "--frames", "3")]
-    [InlineData("--frames")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "-2")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--headless", "--screenshot", "shot.png")]
-    [InlineData("--frames", "10", "--headless")]
-    public void Refuses_malformed_arguments_with_a_message(params string[] args)
+    [MemberData(nameof(Refusals))]
+    public void Refuses_malformed_repeated_misplaced_and_conflicting_arguments_saying_why(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
-        Assert.NotEmpty(error);
+
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void An_unknown_argument_is_echoed_short_and_without_control_characters()
+    {
+        string argument = "--" + new string('x', 200) + "\u001b[2J";
+
+        Assert.False(CommandLine.TryParse([argument], out _, out var error));
+
+        string echoed = error["unknown argument '".Length..^1];
+        Assert.Equal(CommandLine.EchoLength, echoed.Length);
+        Assert.EndsWith("...", echoed);
+        Assert.False(CommandLine.TryParse(["a\u001bb"], out _, out error));
+        Assert.Equal("unknown argument 'a?b'", error);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_of_the_table()
+    {
+        foreach (var option in CommandLine.Table) Assert.Contains($"  {option.Synopsis} ", CommandLine.Usage);
     }
 }

@@ -24,6 +24,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("level=0 Gameplay", run.Output);
     }
 
+    [WindowSmokeFact]
+    public void A_seed_plays_the_same_game_in_the_window_as_headless()
+    {
+        // 15 s: the first level is won, continued through its button, and the next one begins.
+        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", "2", "--frames", "900");
+        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "2", "--seconds", "15");
+
+        Assert.True(window.ExitCode == 0, window.Output);
+        Assert.Contains("level=1 Gameplay", headless.Output);
+        Assert.Contains("final: cars=", headless.Output);
+        // The window's run also has the game's log lines mixed in; its own lines must be the headless run's.
+        var lines = window.Output.Split('\n').Where(l => l.StartsWith("t=", StringComparison.Ordinal) || l.StartsWith("autopilot:", StringComparison.Ordinal) || l.StartsWith("final:", StringComparison.Ordinal));
+        Assert.Equal(headless.Output.TrimEnd('\n'), string.Join('\n', lines));
+    }
+
     private void AssertDrawnPicture(VirtualDisplay.Result run)
     {
         Assert.True(run.ExitCode == 0, $"the app exited with {run.ExitCode}:\n{run.Output}");

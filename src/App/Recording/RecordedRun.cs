@@ -17,8 +17,7 @@ public sealed record RecordedRun(RecordingHeader Header, IReadOnlyList<InputFram
             var info = new FileInfo(path);
             if (!info.Exists) throw new RecordingException($"there is no file '{path}'");
             if (info.Length > MaxFileBytes) throw new RecordingException($"'{path}' is {info.Length} bytes, more than any recording");
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return Read(file);
+            return Read(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -26,34 +25,37 @@ public sealed record RecordedRun(RecordingHeader Header, IReadOnlyList<InputFram
         }
     }
 
-    public static RecordedRun Read(Stream file)
+    /// <summary>Reads a whole recording from <paramref name="bytes"/>; anything wrong with it is a <see cref="RecordingException"/>.</summary>
+    public static RecordedRun Read(byte[] bytes)
     {
+        var file = new MemoryStream(bytes, writable: false);
         using var plain = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
+        string app;
         try
         {
-            Span<byte> magic = stackalloc byte[4];
-            if (file.ReadAtLeast(magic, 4, throwOnEndOfStream: false) != 4 || !magic.SequenceEqual(Magic))
+            if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
                 throw new RecordingException("not a recording (it does not start as one)");
+            file.Position = Magic.Length;
             ushort version = plain.ReadUInt16();
             if (version != FormatVersion) throw new RecordingException($"recording format {version}; this build reads format {FormatVersion}");
-            string app = plain.ReadString();
-            if (app != AppVersion) throw new RecordingException($"recorded by version {app}; this is version {AppVersion}, which would play it differently");
+            if (bytes.Length < file.Position + ChecksumLength) throw new RecordingException("damaged: the file ends inside its header");
+            var stored = bytes.AsSpan(bytes.Length - ChecksumLength);
+            if (!CryptographicOperations.FixedTimeEquals(stored, SHA256.HashData(bytes.AsSpan(0, bytes.Length - ChecksumLength))))
+                throw new RecordingException("damaged: its checksum does not match (cut short or changed)");
+            app = plain.ReadString();
         }
         catch (EndOfStreamException)
         {
             throw new RecordingException("damaged: the file ends inside its header");
         }
+        if (app != AppVersion) throw new RecordingException($"recorded by version {app}; this is version {AppVersion}, which would play it differently");
         try
         {
-            using var deflate = new DeflateStream(file, CompressionMode.Decompress, leaveOpen: true);
-            using var body = new HashingStream(deflate, writing: false);
-            using var reader = new BinaryReader(body, Encoding.UTF8, leaveOpen: true);
+            var body = new MemoryStream(bytes, (int)file.Position, bytes.Length - ChecksumLength - (int)file.Position, writable: false);
+            using var deflate = new DeflateStream(body, CompressionMode.Decompress);
+            using var reader = new BinaryReader(deflate, Encoding.UTF8);
             var header = ReadHeader(reader);
             var frames = ReadFrames(reader);
-            var computed = body.CurrentHash();
-            Span<byte> stored = stackalloc byte[32];
-            if (deflate.ReadAtLeast(stored, 32, throwOnEndOfStream: false) != 32 || !CryptographicOperations.FixedTimeEquals(stored, computed))
-                throw new RecordingException("damaged: its checksum does not match");
             return new RecordedRun(header, frames);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or DecoderFallbackException or FormatException)

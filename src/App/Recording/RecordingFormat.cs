@@ -3,10 +3,10 @@ using System.Reflection;
 namespace BoulderDerby.App.Recording;
 
 /// <summary>
-/// The recording file: a plain header (magic, format version, the app's version), then a deflated
-/// body: the <see cref="RecordingHeader"/>, one record per frame holding only what changed since
-/// the frame before, an end record with the frame count, and a SHA-256 of the body before it, so a
-/// damaged file is caught before anything plays.
+/// The recording file: a plain header (magic, format version, the app's version), a deflated body
+/// (the <see cref="RecordingHeader"/>, one record per frame holding only what changed since the
+/// frame before, an end record with the frame count), then a SHA-256 of every byte before it, so a
+/// cut or damaged file is caught before anything plays.
 /// </summary>
 public static class RecordingFormat
 {
@@ -17,6 +17,9 @@ public static class RecordingFormat
 
     /// <summary>Records in the body.</summary>
     public const byte FrameRecord = 1, EndRecord = 0;
+
+    /// <summary>Bytes of the checksum that ends the file.</summary>
+    public const int ChecksumLength = 32;
 
     // Which fields a frame record carries, by what changed since the frame before.
     [Flags]

@@ -15,8 +15,8 @@ public sealed class RecordingWriter : IDisposable
     private readonly string path;
     private readonly string partPath;
     private readonly FileStream file;
+    private readonly HashingStream hashed;
     private readonly DeflateStream deflate;
-    private readonly HashingStream body;
     private readonly BinaryWriter writer;
     private InputFrame previous;
     private bool finished;
@@ -26,15 +26,15 @@ public sealed class RecordingWriter : IDisposable
         this.path = Path.GetFullPath(path);
         partPath = this.path + ".part";
         file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var plain = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
+        hashed = new HashingStream(file, writing: true);
+        using (var plain = new BinaryWriter(hashed, Encoding.UTF8, leaveOpen: true))
         {
             plain.Write(Magic);
             plain.Write(FormatVersion);
             plain.Write(AppVersion);
         }
-        deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
-        body = new HashingStream(deflate, writing: true);
-        writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true);
+        deflate = new DeflateStream(hashed, CompressionLevel.Optimal, leaveOpen: true);
+        writer = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
         writer.Write(header.Seed);
         writer.Write(header.CompletedLevels);
         writer.Write(header.Arguments.Count);
@@ -72,10 +72,11 @@ public sealed class RecordingWriter : IDisposable
         finished = true;
         writer.Write(EndRecord);
         writer.Write(Frames);
-        writer.Flush();
-        var hash = body.CurrentHash();
-        deflate.Write(hash);
-        Close();
+        writer.Dispose();
+        deflate.Dispose();
+        file.Write(hashed.CurrentHash());
+        hashed.Dispose();
+        file.Dispose();
         File.Move(partPath, path, overwrite: true);
     }
 
@@ -125,8 +126,8 @@ public sealed class RecordingWriter : IDisposable
     private void Close()
     {
         writer.Dispose();
-        body.Dispose();
         deflate.Dispose();
+        hashed.Dispose();
         file.Dispose();
     }
 }

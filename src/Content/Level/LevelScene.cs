@@ -39,14 +39,17 @@ public static class LevelScene
     public const float GameOverZoneTop = -1f, GameOverZoneBottom = -2.5f;
     public const float DisableZoneTop = -20f, DisableZoneBottom = -24f;
 
-    /// <summary>Width of the water and of each zone; far wider than the arena, so nothing falls past them.</summary>
-    public const float WaterWidth = 400f;
+    /// <summary>
+    /// Width of each of the water's zones; far wider than the arena, so nothing falls past them: debris
+    /// a boulder flings hard can still land 450 m out, which 400 m of zone let fall past.
+    /// </summary>
+    public const float WaterWidth = 1000f;
 
     /// <summary>
     /// The world's bounds, well outside the arena and the water's zones: only a body flung far past
     /// the water, or falling beside it for ever, ever reaches them.
     /// </summary>
-    public const float WorldHalfWidth = 500f, WorldBottom = -100f, WorldTop = 500f;
+    public const float WorldHalfWidth = 600f, WorldBottom = -100f, WorldTop = 500f;
 
     /// <summary>Registers the builder under <see cref="Name"/>.</summary>
     public static void Register() => Scenes.Register(Name, Build);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Text;
+using BoulderDerby.App.Recording;
+using BoulderDerby.Engine;
+
+namespace BoulderDerby.App.Tests;
+
+public sealed class RecordingFileTests : IDisposable
+{
+    private readonly string path = Path.Combine(Path.GetTempPath(), $"boulder-derby-recording-{Guid.NewGuid():N}.bin");
+
+    public void Dispose()
+    {
+        File.Delete(path);
+        File.Delete(path + ".part");
+    }
+
+    private static readonly RecordingHeader Header = new(-42, 3, ["--seed", "-42", "--autopilot", "--controls", "Swipe"]);
+
+    // Frames that change one thing or many at a time, with values a lossy write would round.
+    private static readonly InputFrame[] Frames =
+    [
+        new(1.0 / 60, false, false, false, Vector2.Zero, 0, 0, 1920, 1080, 96f, Vector2.Zero),
+        new(1.0 / 60, true, true, false, new Vector2(960f, 540f), 0, 0, 1920, 1080, 96f, Vector2.Zero),
+        new(0.016_713_2, true, false, false, new Vector2(960.123_4f, -0f), 1UL << (int)Key.Space, 1UL << (int)Key.Space, 1920, 1080, 96f, Vector2.Zero),
+        new(0.016_713_2, false, false, true, new Vector2(960.123_4f, -0f), 1UL << (int)Key.F12 | 1, 0, 800, 600, 144.5f, new Vector2(-1f, 0.25f)),
+        new(0.0, false, false, false, new Vector2(960.123_4f, -0f), 1UL << (int)Key.F12 | 1, 0, 800, 600, 144.5f, new Vector2(-1f, 0.25f)),
+    ];
+
+    private void WriteRecording()
+    {
+        using var writer = new RecordingWriter(path, Header);
+        foreach (var frame in Frames) writer.Append(frame);
+        writer.Finish();
+    }
+
+    [Fact]
+    public void A_recording_reads_back_bit_for_bit_and_stays_small()
+    {
+        WriteRecording();
+
+        var run = RecordedRun.Read(path);
+
+        Assert.Equal((Header.Seed, Header.CompletedLevels), (run.Header.Seed, run.Header.CompletedLevels));
+        Assert.Equal(Header.Arguments, run.Header.Arguments);
+        Assert.Equal(Frames, run.Frames);
+        Assert.True(BitConverter.SingleToInt32Bits(run.Frames[2].PointerPosition.Y) < 0, "negative zero came back positive");
+        Assert.False(File.Exists(path + ".part"));
+        Assert.True(new FileInfo(path).Length < 400, $"{new FileInfo(path).Length} bytes for five frames");
+    }
+
+    [Fact]
+    public void An_unfinished_recording_leaves_the_earlier_file_alone()
+    {
+        File.WriteAllText(path, "kept");
+        using (var writer = new RecordingWriter(path, Header)) writer.Append(Frames[0]);
+
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".part"));
+    }
+
+    [Fact]
+    public void A_damaged_recording_is_refused_wherever_it_is_cut_or_changed()
+    {
+        WriteRecording();
+        var good = File.ReadAllBytes(path);
+        // Cut anywhere: in the header, in the frames, in the checksum.
+        foreach (int length in new[] { 0, 3, 7, good.Length / 2, good.Length - 20, good.Length - 1 })
+        {
+            File.WriteAllBytes(path, good[..length]);
+            var refused = Assert.Throws<RecordingException>(void () => { RecordedRun.Read(path); throw new InvalidOperationException($"cut at {length} of {good.Length}"); });
+            Assert.True(refused.Message.StartsWith("damaged", StringComparison.Ordinal) || refused.Message.StartsWith("not a recording", StringComparison.Ordinal), refused.Message);
+        }
+        int headerLength = 4 + 2 + 1 + Encoding.UTF8.GetByteCount(RecordingFormat.AppVersion);
+        for (int at = headerLength; at < good.Length; at += 7)
+        {
+            var changed = (byte[])good.Clone();
+            changed[at] ^= 0x10;
+            File.WriteAllBytes(path, changed);
+            var refused = Assert.Throws<RecordingException>(void () => { RecordedRun.Read(path); throw new InvalidOperationException($"changed at {at} of {good.Length}"); });
+            Assert.StartsWith("damaged", refused.Message);
+        }
+    }
+
+    public static TheoryData<byte[], string> Foreign => new()
+    {
+        { Encoding.ASCII.GetBytes("GIF89a and the rest of a picture"), "not a recording" },
+        { [.. "BDRC"u8, 2, 0, 3, .. "1.0"u8], "recording format 2; this build reads format 1" },
+        { WithChecksum([.. "BDRC"u8, 1, 0, 9, .. "0.0-other"u8, 0]), "recorded by version 0.0-other" },
+    };
+
+    private static byte[] WithChecksum(byte[] content) => [.. content, .. System.Security.Cryptography.SHA256.HashData(content)];
+
+    [Theory]
+    [MemberData(nameof(Foreign))]
+    public void A_file_that_is_not_a_recording_or_comes_from_another_version_is_refused(byte[] content, string expected)
+    {
+        File.WriteAllBytes(path, content);
+
+        var refused = Assert.Throws<RecordingException>(() => RecordedRun.Read(path));
+
+        Assert.Contains(expected, refused.Message);
+    }
+}
