@@ -59,6 +59,7 @@ public sealed class GameRun : IDisposable
             FrameSeconds = replay is null ? null : () => player!.NextFrameSeconds,
             // The window's source only exists once it is open; a bot or a recording stands in for it.
             InputSource = live => MakeInput(live) ?? live,
+            StopRequested = () => StopSignal.Requested,
         });
         if (bot is not null) output.WriteLine(bot.Log.Summary);
         Finish();

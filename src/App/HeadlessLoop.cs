@@ -22,9 +22,10 @@ public static class HeadlessLoop
         var runtime = Runtime.Current;
         long stepsBefore = GameTime.PhysicsStepCount;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) runtime.RunFrame(frameSeconds);
+        int ran = 0;
+        for (; ran < frames && !StopSignal.Requested; ran++) runtime.RunFrame(frameSeconds);
         clock.Stop();
-        return new Summary(frames, GameTime.PhysicsStepCount - stepsBefore, frames * frameSeconds, clock.Elapsed.TotalSeconds);
+        return new Summary(ran, GameTime.PhysicsStepCount - stepsBefore, ran * frameSeconds, clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, each as long as <paramref name="nextFrameSeconds"/> says when it begins (a replay's recorded times).</summary>
@@ -34,13 +35,14 @@ public static class HeadlessLoop
         long stepsBefore = GameTime.PhysicsStepCount;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        int ran = 0;
+        for (; ran < frames && !StopSignal.Requested; ran++)
         {
             double seconds = nextFrameSeconds();
             simulated += seconds;
             runtime.RunFrame(seconds);
         }
         clock.Stop();
-        return new Summary(frames, GameTime.PhysicsStepCount - stepsBefore, simulated, clock.Elapsed.TotalSeconds);
+        return new Summary(ran, GameTime.PhysicsStepCount - stepsBefore, simulated, clock.Elapsed.TotalSeconds);
     }
 }

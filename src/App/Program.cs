@@ -61,4 +61,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 Scenes.Load(StartScene.NameFor(options));
+StopSignal.Install();
 return options.Headless ? run.RunHeadless() : run.RunWindowed();

@@ -53,7 +53,7 @@ public static class DesktopWindow
             Input.Use(options.InputSource?.Invoke(desktop) ?? desktop);
             runtime.Drawer = renderer;
             int frame = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && options.StopRequested?.Invoke() != true)
             {
                 // Keeps the desktop's own resolution rather than switching the monitor's mode.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

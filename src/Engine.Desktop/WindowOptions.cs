@@ -28,6 +28,9 @@ public sealed record WindowOptions
     /// <summary>Feed every frame this many seconds instead of the measured frame time, so a fixed frame count shows a fixed moment.</summary>
     public double? FixedFrameSeconds { get; init; }
 
+    /// <summary>Asked before every frame; true ends the run as closing the window would.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Asked at the start of every frame for its length (a replay's recorded times); wins over <see cref="FixedFrameSeconds"/>.</summary>
     public Func<double>? FrameSeconds { get; init; }
 
