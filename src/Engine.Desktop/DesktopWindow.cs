@@ -33,6 +33,8 @@ public static class DesktopWindow
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Only now: the check's connection kept the server from resetting while the window connected.
+        DisplayCheck.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: the window could not be opened (OpenGL 3.3 is needed)");

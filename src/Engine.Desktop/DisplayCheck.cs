@@ -28,6 +28,9 @@ public static class DisplayCheck
         return stage == DisplayProbeStage.Ready;
     }
 
+    /// <summary>Lets go of the display connection the check keeps open (see <see cref="X11DisplayProbe"/>); the window calls it once it is open.</summary>
+    public static void ReleaseDisplay() => X11DisplayProbe.ReleaseHeld();
+
     /// <summary>The one-line message for what the probe found missing; empty when nothing is.</summary>
     public static string Describe(DisplayProbeStage stage, string display) => stage switch
     {

@@ -7,6 +7,9 @@ namespace BoulderDerby.Engine.Desktop;
 /// extension, choose a true-colour double-buffered visual with a depth buffer, and make (then drop)
 /// an OpenGL 3.3 core context on it, which is what the window library will ask for. X errors during
 /// the look are caught, so a refusal is an answer rather than the end of the process.
+/// A display found ready stays connected until <see cref="ReleaseHeld"/>: an X server with no
+/// client left resets itself and refuses connections meanwhile, which is when the window
+/// library would ask for its own.
 /// </summary>
 public sealed unsafe class X11DisplayProbe : IDisplayProbe
 {
@@ -15,8 +18,21 @@ public sealed unsafe class X11DisplayProbe : IDisplayProbe
 
     [ThreadStatic] private static int xErrors;
 
+    private static IntPtr held;
+    private static string? heldDisplay;
+
+    /// <summary>Closes the connection kept from the last display found ready; call once the window has its own.</summary>
+    public static void ReleaseHeld()
+    {
+        if (held != IntPtr.Zero) X11Native.XCloseDisplay(held);
+        held = IntPtr.Zero;
+        heldDisplay = null;
+    }
+
     public DisplayProbeStage Probe(string display)
     {
+        if (held != IntPtr.Zero && heldDisplay == display) return DisplayProbeStage.Ready;
+        ReleaseHeld();
         IntPtr connection;
         try
         {
@@ -27,15 +43,24 @@ public sealed unsafe class X11DisplayProbe : IDisplayProbe
             return DisplayProbeStage.NoX11Library;
         }
         if (connection == IntPtr.Zero) return DisplayProbeStage.NoConnection;
+        var stage = DisplayProbeStage.NoConnection;
         try
         {
             // Asked first: GLX calls on a display without it print Xlib's complaints.
-            if (X11Native.XQueryExtension(connection, "GLX", out _, out _, out _) == 0) return DisplayProbeStage.NoGlxExtension;
-            return ProbeGl(connection);
+            stage = X11Native.XQueryExtension(connection, "GLX", out _, out _, out _) == 0 ? DisplayProbeStage.NoGlxExtension : ProbeGl(connection);
+            return stage;
         }
         finally
         {
-            X11Native.XCloseDisplay(connection);
+            if (stage == DisplayProbeStage.Ready)
+            {
+                held = connection;
+                heldDisplay = display;
+            }
+            else
+            {
+                X11Native.XCloseDisplay(connection);
+            }
         }
     }
 
