@@ -27,6 +27,7 @@ if (options.Seed is int seed) SharedRandom.InitState(seed);
 // Before anything looks a layer up by name: the game reads the table once, on first use.
 ProjectLayers.Apply();
 StartScene.Register();
+KitStart.Run();
 Scenes.Load(StartScene.NameFor(options));
 
 if (options.Headless)
