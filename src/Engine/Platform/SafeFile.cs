@@ -41,19 +41,6 @@ public static unsafe class SafeFile
     /// <summary>Opens a regular file for appending, creating it when missing. Throws <see cref="IOException"/> for anything that is not a regular file.</summary>
     public static FileStream OpenAppend(string path) => OpenRegular(path, write: true);
 
-    /// <summary>True when <paramref name="path"/> names nothing, or a regular file (after links).</summary>
-    public static bool IsAbsentOrRegular(string path)
-    {
-        if (!OperatingSystem.IsLinux()) return !Directory.Exists(path);
-        stat st;
-        var bytes = NulTerminated(path);
-        fixed (byte* p = bytes)
-        {
-            if (stat(p, &st) != 0) return errno == ENOENT;
-        }
-        return S_ISREG(st.st_mode);
-    }
-
     private static long LengthOrZero(FileStream stream)
     {
         try { return Math.Min(stream.Length, MaximumBytes); }

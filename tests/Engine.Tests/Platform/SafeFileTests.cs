@@ -41,7 +41,6 @@ public sealed class SafeFileTests : IDisposable
 
         var error = Assert.ThrowsAny<IOException>(() => SafeFile.ReadAllText(path));
         Assert.Contains(said, error.Message);
-        Assert.False(SafeFile.IsAbsentOrRegular(path) && kind != "over 1 MB");
     }
 
     [Fact]
