@@ -16,8 +16,11 @@ public static class Program
                 return 0;
             case "render": return RenderBench.Run();
             case "frame": return FrameBench.Run();
+            case "kit-fuzz": return KitFuzz.Run(args.Length > 1 ? int.Parse(args[1]) : 1000);
+            case "kit-kill": return KitKillLoop.Run(args.Length > 1 ? int.Parse(args[1]) : 200);
+            case "kit-saver": return KitKillLoop.Saver();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|kit-fuzz [N]|kit-kill [N]");
                 return 2;
         }
     }

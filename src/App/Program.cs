@@ -60,6 +60,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     Console.Error.WriteLine($"error: cannot record to '{CommandLine.Shorten(options.RecordPath!)}': {e.Message}");
     return 2;
 }
+KitStart.Run();
 Scenes.Load(StartScene.NameFor(options));
 StopSignal.Install();
 return options.Headless ? run.RunHeadless() : run.RunWindowed();

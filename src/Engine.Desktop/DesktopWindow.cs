@@ -59,6 +59,7 @@ public static class DesktopWindow
             {
                 // Keeps the desktop's own resolution rather than switching the monitor's mode.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                AppFocus.Report(Raylib.IsWindowFocused());
                 double delta = options.FrameSeconds?.Invoke() ?? options.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 bool last = options.Frames is int frames && frame + 1 >= frames;
 

@@ -93,13 +93,13 @@ public sealed class LevelUi
         var menu = obj.AddComponent<MainMenuView>();
 
         var title = Panel(obj.Transform, "Title Panel", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 180f), PanelColor);
-        Label(title, "Title", "Boulder Derby", 100f, Color.White, new Vector2(0f, 22f));
-        Label(title, "Tagline", "Swing your boulder. Wreck every car.", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, -58f));
+        Label(title, "Title", "Boulder Derby", 100f, Color.White, new Vector2(0f, 22f)).Localized("title");
+        Label(title, "Tagline", "Swing your boulder. Wreck every car.", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, -58f)).Localized("tagline");
 
-        ButtonWith(obj.Transform, "Start Button", "Start", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), Primary, 76f)
+        ButtonWith(obj.Transform, "Start Button", "Start", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), Primary, 76f).Localized("start")
             .OnClick.Add(menu, nameof(MainMenuView.StartGameButton), menu.StartGameButton);
-        Label(obj.Transform, "Start Hint", "or press Space", 40f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 60f));
-        ButtonWith(obj.Transform, "Settings Button", "Settings", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 110f), Secondary, 48f)
+        Label(obj.Transform, "Start Hint", "or press Space", 40f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 60f)).Localized("start_hint");
+        ButtonWith(obj.Transform, "Settings Button", "Settings", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 110f), Secondary, 48f).Localized("settings")
             .OnClick.Add(menu, nameof(MainMenuView.SettingsButton), menu.SettingsButton);
         return (view, menu);
     }
@@ -110,10 +110,10 @@ public sealed class LevelUi
         var overlay = obj.AddComponent<GameplayView>();
 
         var counter = Panel(obj.Transform, "Enemies Panel", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(420f, 160f), PanelColor);
-        Label(counter, "Enemies Label", "Enemies left", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, 45f));
+        Label(counter, "Enemies Label", "Enemies left", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, 45f)).Localized("enemies_left");
         overlay.remainingEnemiesText = Label(counter, "Enemies Counter", "", 80f, Color.White, new Vector2(0f, -25f));
 
-        ButtonWith(obj.Transform, "Pause Button", "Pause", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 110f), Secondary, 48f)
+        ButtonWith(obj.Transform, "Pause Button", "Pause", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 110f), Secondary, 48f).Localized("pause")
             .OnClick.Add(overlay, nameof(GameplayView.PauseButton), overlay.PauseButton);
 
         var stick = new SceneObject("Joystick", obj.Transform);
@@ -126,10 +126,10 @@ public sealed class LevelUi
         var (view, obj) = NewView(root, "Game Over", startShown: false);
         var screen = obj.AddComponent<GameOverView>();
         Scrim(obj.Transform);
-        Label(obj.Transform, "Title", "Game Over", 130f, Color.FromBytes(255, 120, 100), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1000f, 180f));
-        ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f)
+        Label(obj.Transform, "Title", "Game Over", 130f, Color.FromBytes(255, 120, 100), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1000f, 180f)).Localized("game_over");
+        ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f).Localized("continue")
             .OnClick.Add(screen, nameof(GameOverView.ContinueButton), screen.ContinueButton);
-        var restart = ButtonWith(obj.Transform, "Restart Button", "Retry", new Vector2(0.5f, 0.5f), new Vector2(0f, -240f), new Vector2(360f, 120f), Secondary, 52f);
+        var restart = ButtonWith(obj.Transform, "Restart Button", "Retry", new Vector2(0.5f, 0.5f), new Vector2(0f, -240f), new Vector2(360f, 120f), Secondary, 52f).Localized("retry");
         var again = restart.SceneObject.AddComponent<RestartButton>();
         restart.OnClick.Add(again, nameof(RestartButton.OnClick), again.OnClick);
         return (view, screen);
@@ -140,8 +140,8 @@ public sealed class LevelUi
         var (view, obj) = NewView(root, "Level Complete", startShown: false);
         var screen = obj.AddComponent<LevelCompleteView>();
         Scrim(obj.Transform);
-        Label(obj.Transform, "Title", "Level Complete", 120f, Color.FromBytes(140, 240, 140), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1200f, 180f));
-        ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f)
+        Label(obj.Transform, "Title", "Level Complete", 120f, Color.FromBytes(140, 240, 140), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1200f, 180f)).Localized("level_complete");
+        ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f).Localized("continue")
             .OnClick.Add(screen, nameof(LevelCompleteView.ContinueButton), screen.ContinueButton);
         return (view, screen);
     }
@@ -152,9 +152,9 @@ public sealed class LevelUi
         var panelView = obj.AddComponent<SettingsView>();
         Scrim(obj.Transform);
         var panel = Panel(obj.Transform, "Settings Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 520f), new Color(0.12f, 0.14f, 0.22f, 0.92f));
-        Label(panel, "Title", "Settings", 90f, Color.White, new Vector2(0f, 160f));
-        Label(panel, "Hint", "Esc resumes", 40f, Color.FromBytes(200, 210, 230), new Vector2(0f, 60f));
-        ButtonWith(panel, "Resume Button", "Resume", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 150f), Primary, 68f)
+        Label(panel, "Title", "Settings", 90f, Color.White, new Vector2(0f, 160f)).Localized("settings");
+        Label(panel, "Hint", "Esc resumes", 40f, Color.FromBytes(200, 210, 230), new Vector2(0f, 60f)).Localized("resume_hint");
+        ButtonWith(panel, "Resume Button", "Resume", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 150f), Primary, 68f).Localized("resume")
             .OnClick.Add(panelView, nameof(SettingsView.CloseSettings), panelView.CloseSettings);
         return (view, panelView);
     }

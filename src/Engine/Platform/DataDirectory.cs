@@ -10,6 +10,7 @@ public static class DataDirectory
     public const string OverrideVariable = "BOULDER_DERBY_DATA_DIR";
 
     private static string? overridePath;
+    private static string? reportedUnusable;
 
     /// <summary>The directory's full path; it is created on first use.</summary>
     public static string Path
@@ -20,6 +21,43 @@ public static class DataDirectory
             Directory.CreateDirectory(path);
             return path;
         }
+    }
+
+    /// <summary>
+    /// The directory's full path, made when missing; false when it cannot be used (a file in its
+    /// place, a folder that cannot be made). That is reported as one error line per path and run,
+    /// so callers go on with their defaults and store nothing.
+    /// </summary>
+    public static bool TryGetPath(out string path)
+    {
+        path = Resolve();
+        try
+        {
+            if (File.Exists(path)) throw new IOException("a file is in its place");
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (reportedUnusable != path)
+            {
+                reportedUnusable = path;
+                Log.Error($"The data directory {path} cannot be used ({e.Message}); this run stores nothing");
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The full path of <paramref name="fileName"/> in the data directory; false (see <see cref="TryGetPath"/>) when the directory cannot be used.</summary>
+    public static bool TryFileIn(string fileName, out string path)
+    {
+        if (!TryGetPath(out var folder))
+        {
+            path = "";
+            return false;
+        }
+        path = System.IO.Path.Combine(folder, fileName);
+        return true;
     }
 
     /// <summary>Puts the data directory at <paramref name="path"/> for this process; null goes back to the default.</summary>

@@ -3,8 +3,9 @@ using System.Text;
 namespace BoulderDerby.Engine;
 
 /// <summary>
-/// Whole-file reads and writes. A write goes to a temporary file beside the target and is renamed
-/// into place, so a crash mid-write never leaves a half-written file where the old one was.
+/// Whole-file reads and writes. Reads go through <see cref="SafeFile"/> (regular files of at most
+/// 1 MB). A write goes to a temporary file beside the target, is flushed to disk and renamed into
+/// place, so a crash mid-write never leaves a half-written file where the old one was.
 /// </summary>
 public static class DataFiles
 {
@@ -14,9 +15,13 @@ public static class DataFiles
         text = "";
         try
         {
-            if (!File.Exists(path)) return false;
-            text = File.ReadAllText(path, Encoding.UTF8);
+            if (!File.Exists(path) && !Directory.Exists(path)) return false;
+            text = SafeFile.ReadAllText(path);
             return true;
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -28,12 +33,26 @@ public static class DataFiles
     /// <summary>Replaces a file's whole content; false (with a logged error) when it cannot, leaving the old file as it was.</summary>
     public static bool TryWriteAllText(string path, string text)
     {
+        if (!TryReplace(path, text, out var error))
+        {
+            Log.Error($"Could not write {path}: {error}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Replaces a file's whole content atomically; on failure gives the reason and leaves the old file as it was. Logs nothing.</summary>
+    public static bool TryReplace(string path, string text, out string error)
+    {
+        error = "";
         string temp = path + ".tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A leftover temporary file (or a FIFO or link put in its place) is removed, never opened.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
                 stream.Write(bytes);
@@ -42,10 +61,10 @@ public static class DataFiles
             File.Move(temp, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Could not write {path}: {e.Message}");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
+            error = e.Message;
+            try { File.Delete(temp); } catch (Exception) { }
             return false;
         }
     }

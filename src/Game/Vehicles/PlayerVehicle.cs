@@ -59,6 +59,7 @@ public class PlayerVehicle : PawnVehicle
         sidesControls.Setup(this);
         driftingSwipesControls.Setup(this);
         if (UseControlsTypeOverride) activeControls = ControlTypeOverride;
+        Log.Info($"Control scheme: {activeControls}", this);
     }
 
     protected override void OnFirstFrame()

@@ -55,12 +55,21 @@ public sealed class GameManagerTests : GameTest
         Save.completedLevels = 4;
         var fixture = LevelFixture.Build();
         RunFrames(1);
-        using var log = Log.Capture();
+        var bridge = new RecordingNativeClass();
+        var previous = LudoraSpace.LudoraPlatformManager.LudoraJava;
+        LudoraSpace.LudoraPlatformManager.LudoraJava = bridge;
+        try
+        {
+            fixture.Manager.StartGame();
+            fixture.Manager.GameOver();
+        }
+        finally
+        {
+            LudoraSpace.LudoraPlatformManager.LudoraJava = previous;
+        }
 
-        fixture.Manager.StartGame();
-        fixture.Manager.GameOver();
-
-        Assert.Equal(["level_start 4", "level_fail 4"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("level_")));
+        Assert.Equal([("level_start", 4, 0, ""), ("level_fail", 4, 0, "")],
+            bridge.Calls.Where(c => c.Method == "SendEvent").Select(c => ((string)c.Values[0]!, (int)c.Values[1]!, (int)c.Values[2]!, (string)c.Values[3]!)));
     }
 
     [Fact]

@@ -1,0 +1,123 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using BoulderDerby.Engine;
+
+namespace LudoraSpace;
+
+/// <summary>
+/// The desktop's native class: every call becomes one JSON line in analytics.jsonl in the data
+/// directory (method, values in order, UTC time) and an information line naming the method. The
+/// access token is never written or logged: a fixed mask stands in its place. Lines are appended
+/// with one write each, so a crash loses at most the line being written and never garbles another.
+/// </summary>
+public sealed class DesktopLudoraJava : ILudoraNativeClass
+{
+    public const string JournalFileName = "analytics.jsonl";
+
+    /// <summary>What the journal shows where the access token went.</summary>
+    public const string TokenMask = "***";
+
+    private readonly string className;
+    private FileStream? journal;
+    private bool unusable;
+
+    public DesktopLudoraJava(string className) => this.className = className;
+
+    /// <summary>The journal's full path, once it has been opened.</summary>
+    public string? JournalPath { get; private set; }
+
+    public void CallStatic(string methodName, params object?[] values)
+    {
+        var shown = new object?[values.Length];
+        for (int i = 0; i < values.Length; i++) shown[i] = IsToken(methodName, i, values[i]) ? TokenMask : values[i];
+        Log.Info(methodName == "SendEvent" && values.Length > 0 ? $"{className}.{methodName} {values[0]}" : $"{className}.{methodName}");
+        Append(methodName, shown);
+    }
+
+    /// <summary>Closes the journal; the next call opens it again (tests move the data directory between runs).</summary>
+    public void Close()
+    {
+        journal?.Dispose();
+        journal = null;
+        unusable = false;
+        JournalPath = null;
+    }
+
+    private static bool IsToken(string methodName, int index, object? value) =>
+        (methodName == "Init" && index == 0) ||
+        (value is string text && text.Length > 0 && text == Ludora.appToken);
+
+    private void Append(string methodName, object?[] values)
+    {
+        if (!TryOpen()) return;
+        var line = new ArrayBufferWriter<byte>(512);
+        using (var json = new Utf8JsonWriter(line))
+        {
+            json.WriteStartObject();
+            json.WriteString("method", methodName);
+            json.WriteStartArray("values");
+            foreach (var value in values)
+            {
+                switch (value)
+                {
+                    case null: json.WriteNullValue(); break;
+                    case int number: json.WriteNumberValue(number); break;
+                    case bool flag: json.WriteBooleanValue(flag); break;
+                    default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            json.WriteEndArray();
+            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+        }
+        var bytes = new byte[line.WrittenCount + 1];
+        line.WrittenSpan.CopyTo(bytes);
+        bytes[^1] = (byte)'\n';
+        try
+        {
+            // One write for the whole line, so a crash never leaves half of it.
+            journal!.Write(bytes);
+            journal.Flush();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"The analytics journal {JournalPath} could not be written ({e.Message}); no more events are journalled this run");
+            journal!.Dispose();
+            journal = null;
+            unusable = true;
+        }
+    }
+
+    private bool TryOpen()
+    {
+        if (journal is not null) return true;
+        if (unusable) return false;
+        if (!DataDirectory.TryFileIn(JournalFileName, out var path))
+        {
+            unusable = true;
+            return false;
+        }
+        try
+        {
+            journal = SafeFile.OpenAppend(path);
+            JournalPath = path;
+            // A line cut short by a power loss is closed off, so the next one starts on a line of its own.
+            if (journal.Length > 0)
+            {
+                using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                reader.Seek(-1, SeekOrigin.End);
+                if (reader.ReadByte() != '\n') journal.Write("\n"u8);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The analytics journal {path} cannot be used ({e.Message}); events are not journalled this run");
+            journal?.Dispose();
+            journal = null;
+            unusable = true;
+            return false;
+        }
+    }
+}

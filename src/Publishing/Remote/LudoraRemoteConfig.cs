@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using BoulderDerby.Engine;
+
+namespace LudoraSpace;
+
+/// <summary>
+/// The remote configuration: the game's remote settings, the service keys, the ad switches and
+/// units and the localisation table. At start the cached reply (or the one shipped with the app)
+/// is applied at once; then the server is asked, and a good answer is applied and cached for the
+/// next start.
+/// </summary>
+public static class LudoraRemoteConfig
+{
+    /// <summary>Where the configuration is asked for, below the server's base address.</summary>
+    public const string ConfigPath = "/mobile/configs/";
+
+    /// <summary>The largest control-type value; a remote value beyond the six schemes would leave the car without input.</summary>
+    public const int LastControlType = 5;
+
+    public static LudoraRemoteJSONConfig remoteJsonConfig = new();
+    public static LudoraGameSettings gameSettings = new();
+    public static LudoraGameInternals gameInternalSettings = new();
+    public static LudoraAdsConfig adsConfig = new();
+    public static LudoraAdsInternals adsInternalSettings = new();
+    public static string version = "";
+    public static bool initialized;
+
+    /// <summary>How long the server may take to answer in full.</summary>
+    public static TimeSpan requestTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>The cache file's name (also the shipped resource's): keyed by the game and the app's own version.</summary>
+    public static string CacheName(string gameId, string appOwnVersion) => "GameConfig_" + gameId + "_" + appOwnVersion;
+
+    /// <summary>The routine the kit's start-up runs: cached or shipped configuration first, then the server's answer; sets <see cref="initialized"/> whatever happens.</summary>
+    public static IEnumerator RemoteConfigRoutine()
+    {
+        string gameId = LudoraConfig.gameId;
+        string appOwnVersion = AppInfo.Version;
+        LoadLocalGameConfig(gameId, appOwnVersion);
+
+        var server = LudoraServerSettings.Current;
+        // Every value is escaped, so an identifier with "&" or "/" in it cannot add a parameter or a path.
+        int requestId = Random.Shared.Next(100000000, 900000000);
+        string pathAndQuery = ConfigPath + Uri.EscapeDataString(gameId) + "/" + Uri.EscapeDataString(appOwnVersion) +
+            "?request_id=" + requestId.ToString(CultureInfo.InvariantCulture) +
+            "&device_idfa=" + Uri.EscapeDataString(Ludora.deviceIDFA) +
+            "&device_id=" + Uri.EscapeDataString(Ludora.deviceId);
+        if (!server.TryAddress(pathAndQuery, out var url, out var problem))
+        {
+            // No server is the desktop's usual case, not a fault: the cached or shipped configuration serves.
+            if (!server.AddressRefused) Log.Info("Error: " + problem);
+            else Log.Error("Error: " + problem);
+            initialized = true;
+            yield break;
+        }
+
+        using (var request = WebRequest.Get(url, server.Headers, requestTimeout))
+        {
+            while (!request.IsDone) yield return null;
+            var response = request.Response;
+            if (response.TransportFailed) Log.Error("Error: " + response.Error);
+            else if (response.Status != 200)
+                Log.Warning($"The configuration server answered status {response.Status}; the cached or shipped configuration stays");
+            else
+            {
+                try
+                {
+                    Apply(Parse(response.Body));
+                    EmbedConfig(response.Body, gameId);
+                }
+                catch (JsonException e)
+                {
+                    Log.Error("The configuration server's reply is not a valid configuration: " + e.Message);
+                }
+            }
+        }
+        initialized = true;
+    }
+
+    /// <summary>
+    /// Applies the cached configuration, or the one shipped with the app when there is no usable
+    /// cache. A cache that cannot be read logs "LoadLocalGameConfig exception: "; one that cannot
+    /// be parsed, or a shipped one that fails, logs "LoadLocalGameConfig Resources exception: ".
+    /// </summary>
+    public static void LoadLocalGameConfig(string gameId, string appOwnVersion)
+    {
+        string name = CacheName(gameId, appOwnVersion);
+        string text = "";
+        if (DataDirectory.TryFileIn(name, out var path) && (File.Exists(path) || Directory.Exists(path)))
+        {
+            try
+            {
+                text = SafeFile.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("LoadLocalGameConfig exception: " + e.Message);
+                text = "";
+            }
+        }
+        if (text.Length > 0)
+        {
+            try
+            {
+                Apply(Parse(text));
+                return;
+            }
+            catch (JsonException e)
+            {
+                // A broken cache must not cost the shipped texts: the resource still serves.
+                Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
+            }
+        }
+        try
+        {
+            if (TextResources.TryLoad(name, out var shipped) && shipped.Length > 0) Apply(Parse(shipped));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
+        }
+    }
+
+    /// <summary>Writes a reply whole to the cache file, replacing the old one atomically.</summary>
+    public static void EmbedConfig(string jsonString, string gameId)
+    {
+        if (!DataDirectory.TryFileIn(CacheName(gameId, AppInfo.Version), out var path)) return;
+        if (!DataFiles.TryReplace(path, jsonString, out var error)) Log.Error("EmbedConfig exception: " + error);
+    }
+
+    /// <summary>Parses a configuration; throws <see cref="JsonException"/> for anything that is not one.</summary>
+    public static LudoraRemoteJSONConfig Parse(string json) =>
+        JsonSerializer.Deserialize(json, LudoraJson.Default.LudoraRemoteJSONConfig) ?? throw new JsonException("the configuration is null");
+
+    /// <summary>Puts a configuration in force: the localisation table, the game's remote settings and the kit's own.</summary>
+    public static void Apply(LudoraRemoteJSONConfig config)
+    {
+        LudoraLocalization.Setup(config.localization ?? []);
+        Ludora.remoteConfig = Checked(config.game_config ?? new RemoteGameConfig());
+        gameSettings = config.game_settings ?? new LudoraGameSettings();
+        gameInternalSettings = config.internals ?? new LudoraGameInternals();
+        adsConfig = config.ad_config ?? new LudoraAdsConfig();
+        adsInternalSettings = config.ad_internals ?? new LudoraAdsInternals();
+        version = config.version ?? "";
+        remoteJsonConfig = config;
+    }
+
+    /// <summary>Back to the defaults, as at the start of a run.</summary>
+    public static void ResetState()
+    {
+        remoteJsonConfig = new LudoraRemoteJSONConfig();
+        gameSettings = new LudoraGameSettings();
+        gameInternalSettings = new LudoraGameInternals();
+        adsConfig = new LudoraAdsConfig();
+        adsInternalSettings = new LudoraAdsInternals();
+        version = "";
+        initialized = false;
+        LudoraLocalization.ResetState();
+    }
+
+    private static RemoteGameConfig Checked(RemoteGameConfig config)
+    {
+        if (config.controlType is >= 0 and <= LastControlType) return config;
+        var fallback = new RemoteGameConfig();
+        Log.Warning($"The remote controlType {config.controlType} names no control scheme; {fallback.controlType} is used");
+        return config with { controlType = fallback.controlType };
+    }
+}

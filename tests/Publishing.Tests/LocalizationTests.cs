@@ -1,0 +1,149 @@
+using BoulderDerby.Engine;
+using BoulderDerby.Tests;
+using LudoraSpace;
+
+namespace BoulderDerby.Publishing.Tests;
+
+public sealed class LocalizationTests : KitTest
+{
+    private static LocalizationData Row(string code, string? en, string? de = null, string? zh = null) => new() { code = code, en = en, de = de, zh = zh };
+
+    [Theory]
+    [InlineData("Score {1} of {2}\\n", new object[] { 3, 5 }, "Score 3 of 5\n")]
+    [InlineData("{1}{1}\\t{3}", new object[] { "a", "b", "c" }, "aa\tc")]
+    [InlineData("{0} stays, {5}", new object[] { 1, 2, 3, 4, 5 }, "{0} stays, 5")]
+    [InlineData("no values {1}", new object[0], "no values {1}")]
+    public void Placeholders_take_the_values_in_order_and_escapes_become_breaks_and_tabs(string text, object[] values, string expected)
+    {
+        LudoraLocalization.Setup([Row("k", text)]);
+        object?[] v = new object?[5];
+        values.CopyTo(v, 0);
+
+        Assert.Equal(expected, LudoraLocalization.GetLocalizedText("k", v[0], v[1], v[2], v[3], v[4]));
+    }
+
+    [Fact]
+    public void A_missing_key_reads_not_found_and_a_missing_column_falls_back_to_english()
+    {
+        LudoraDevice.SystemLanguage = () => LudoraLanguages.German;
+        LudoraLocalization.Setup([Row("only_en", "Hello"), Row("both", "Hi", "Hallo")]);
+
+        Assert.Equal("NOT FOUND[nope]", LudoraLocalization.GetLocalizedText("nope"));
+        Assert.Equal("Hello", LudoraLocalization.GetLocalizedText("only_en"));
+        Assert.Equal("Hallo", LudoraLocalization.GetLocalizedText("both"));
+    }
+
+    [Fact]
+    public void A_later_row_with_the_same_code_wins()
+    {
+        LudoraLocalization.Setup([Row("k", "first"), Row("k", "second")]);
+        Assert.Equal("second", LudoraLocalization.GetLocalizedText("k"));
+    }
+
+    [Fact]
+    public void An_unsupported_language_warns_and_takes_english()
+    {
+        LudoraDevice.SystemLanguage = () => LudoraLanguages.Polish;
+        using var log = Log.Capture();
+
+        LudoraLocalization.Setup([Row("k", "en", "de")]);
+
+        Assert.Equal(["Lanugage: Polish is not supported! Changing to English!"], log.Messages(LogLevel.Warning));
+        Assert.Equal(LudoraLanguages.English, LudoraLocalization.currentLanguage);
+    }
+
+    [Theory]
+    [InlineData("hi", LudoraLanguages.Hindi)]
+    [InlineData("fr", LudoraLanguages.English)]
+    [InlineData("", LudoraLanguages.English)]
+    public void An_unknown_language_asks_the_native_locale(string code, LudoraLanguages expected)
+    {
+        LudoraDevice.SystemLanguage = () => LudoraLanguages.Unknown;
+        LudoraDevice.NativeLanguageCode = () => code;
+
+        LudoraLocalization.Setup([]);
+
+        Assert.Equal(expected, LudoraLocalization.currentLanguage);
+    }
+
+    [Fact]
+    public void A_native_locale_that_fails_logs_an_error_and_gives_english()
+    {
+        LudoraDevice.SystemLanguage = () => LudoraLanguages.Unknown;
+        LudoraDevice.NativeLanguageCode = () => throw new InvalidOperationException("no locale");
+        using var log = Log.Capture();
+
+        LudoraLocalization.Setup([]);
+
+        Assert.Equal(LudoraLanguages.English, LudoraLocalization.currentLanguage);
+        Assert.Single(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_three_chinese_languages_share_the_zh_column_and_an_override_holds_until_the_next_setup()
+    {
+        LudoraLocalization.Setup([Row("k", "en", zh: "zh")]);
+        foreach (var chinese in new[] { LudoraLanguages.Chinese, LudoraLanguages.ChineseSimplified, LudoraLanguages.ChineseTraditional })
+        {
+            Ludora.OverrideLanguage(chinese);
+            Assert.Equal("zh", Ludora.GetLocalizedText("k"));
+        }
+        LudoraLocalization.Setup([]);
+        Assert.Equal(LudoraLanguages.English, LudoraLocalization.currentLanguage);
+    }
+
+    [Theory]
+    [InlineData("de-DE", LudoraLanguages.German)]
+    [InlineData("pt-BR", LudoraLanguages.Portuguese)]
+    [InlineData("zh-Hant", LudoraLanguages.ChineseTraditional)]
+    [InlineData("zh-CN", LudoraLanguages.ChineseSimplified)]
+    [InlineData("zh", LudoraLanguages.Chinese)]
+    [InlineData("es", LudoraLanguages.Spanish)]
+    [InlineData("", LudoraLanguages.Unknown)]
+    [InlineData("xx-YY", LudoraLanguages.Unknown)]
+    public void Language_tags_map_to_the_kit_s_languages(string tag, LudoraLanguages expected) =>
+        Assert.Equal(expected, LudoraLocalization.LanguageFromTag(tag));
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", "de-DE")]
+    [InlineData("fr_FR@euro", "fr-FR")]
+    [InlineData("zh_TW.Big5", "zh-TW")]
+    [InlineData("C.UTF-8", "")]
+    [InlineData("POSIX", "")]
+    public void Posix_locales_become_language_tags(string locale, string tag) =>
+        Assert.Equal(tag, DeviceInfo.TagFromPosixLocale(locale));
+}
+
+public sealed class LocalizationTextTests : KitTest
+{
+    [Theory]
+    [InlineData(LudoraLocalizationText.TextTransformation.AsIs, "Weiter so")]
+    [InlineData(LudoraLocalizationText.TextTransformation.ToUpper, "WEITER SO")]
+    [InlineData(LudoraLocalizationText.TextTransformation.ToLower, "weiter so")]
+    public void The_component_shows_its_key_s_text_transformed(LudoraLocalizationText.TextTransformation transformation, string expected)
+    {
+        LudoraDevice.SystemLanguage = () => LudoraLanguages.German;
+        LudoraLocalization.Setup([new LocalizationData { code = "go", en = "Go on", de = "Weiter so" }]);
+        var label = new SceneObject("Label");
+        var text = label.AddComponent<Text>();
+        var localized = label.AddComponent<LudoraLocalizationText>();
+        localized.key = "go";
+        localized.textTransformation = transformation;
+
+        RunFrames(1);
+
+        Assert.Equal(expected, text.Value);
+    }
+
+    [Fact]
+    public void Without_a_text_it_logs_the_error()
+    {
+        var bare = new SceneObject("Bare").AddComponent<LudoraLocalizationText>();
+        bare.key = "go";
+        using var log = Log.Capture();
+
+        RunFrames(1);
+
+        Assert.Equal(["No Text component attached!!"], log.Messages(LogLevel.Error));
+    }
+}

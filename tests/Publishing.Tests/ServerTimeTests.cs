@@ -1,0 +1,41 @@
+using LudoraSpace;
+
+namespace BoulderDerby.Publishing.Tests;
+
+public sealed class ServerTimeTests : KitTest
+{
+    [Theory]
+    [InlineData(200, "{\"ts_int\":42}", 42)]
+    [InlineData(500, "{\"ts_int\":42}", -1)]
+    [InlineData(200, "{\"ts_int\":\"soon\"}", -1)]
+    [InlineData(200, "{}", -1)]
+    [InlineData(200, "not json", -1)]
+    public void The_server_time_is_its_ts_int_and_minus_one_on_any_failure(int status, string body, int expected)
+    {
+        using var server = new TestHttpServer(new Reply.Status(status, body));
+        UseServer(server.BaseAddress, token: "x.y.z");
+
+        Assert.Equal(expected, Ludora.GetServerTime());
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("/mobile/info", request.Target);
+        Assert.Equal("Bearer x.y.z", request.Headers["Authorization"]);
+    }
+
+    [Fact]
+    public void A_refused_connection_a_silent_server_and_no_server_give_minus_one()
+    {
+        UseServer(TestHttpServer.RefusingAddress());
+        Assert.Equal(-1, LudoraServerManager.GetServerTime());
+
+        using var silent = new TestHttpServer(new Reply.Silence());
+        UseServer(silent.BaseAddress);
+        LudoraServerManager.requestTimeout = TimeSpan.FromMilliseconds(300);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(-1, LudoraServerManager.GetServerTime());
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 2);
+
+        UseServer(null);
+        Assert.Equal(-1, LudoraServerManager.GetServerTime());
+    }
+}

@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+
+namespace BoulderDerby.Tests;
+
+/// <summary>
+/// Tests never touch the user's data directory: each test process gets a fresh one under the
+/// system temp folder, through the setting the app reads, so app processes the tests start use it too.
+/// </summary>
+public static class TestDataDirectory
+{
+    public static string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bd-tests-data-" + Guid.NewGuid().ToString("N"));
+
+    [ModuleInitializer]
+    internal static void Use()
+    {
+        Directory.CreateDirectory(Path);
+        Environment.SetEnvironmentVariable("BOULDER_DERBY_DATA_DIR", Path);
+        // A developer's own server settings must not reach the tests.
+        foreach (var name in new[] { "BOULDER_DERBY_SERVER", "BOULDER_DERBY_GAME_ID", "BOULDER_DERBY_APP_TOKEN" })
+            Environment.SetEnvironmentVariable(name, null);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+    }
+}
