@@ -101,4 +101,15 @@ public sealed class RecordingFileTests : IDisposable
 
         Assert.Contains(expected, refused.Message);
     }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_recording_is_refused_without_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+
+        var refused = Assert.Throws<RecordingException>(() => RecordedRun.Read(path));
+
+        Assert.Contains("FIFO", refused.Message);
+    }
 }

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using BoulderDerby.Engine;
 using static BoulderDerby.App.Recording.RecordingFormat;
 
 namespace BoulderDerby.App.Recording;
@@ -14,10 +15,9 @@ public sealed record RecordedRun(RecordingHeader Header, IReadOnlyList<InputFram
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new RecordingException($"there is no file '{path}'");
-            if (info.Length > MaxFileBytes) throw new RecordingException($"'{path}' is {info.Length} bytes, more than any recording");
-            return Read(File.ReadAllBytes(path));
+            if (!File.Exists(path)) throw new RecordingException($"there is no file '{path}'");
+            // Through the safe reader, so a FIFO or a device in the recording's place is refused instead of waited on.
+            return Read(SafeFile.ReadAllBytes(path, (int)MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,34 +20,43 @@ public static unsafe class SafeFile
     /// <summary>Reads a whole UTF-8 text file of at most <see cref="MaximumBytes"/>. Throws <see cref="IOException"/> (with a clear message) for anything else.</summary>
     public static string ReadAllText(string path)
     {
+        var bytes = ReadAllBytes(path, MaximumBytes);
+        return new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(bytes);
+    }
+
+    /// <summary>Reads a whole regular file of at most <paramref name="maximumBytes"/>. Throws <see cref="IOException"/> (with a clear message) for anything else.</summary>
+    public static byte[] ReadAllBytes(string path, int maximumBytes)
+    {
         using var stream = OpenRegular(path, write: false);
-        var buffer = new byte[Math.Min(MaximumBytes + 1, Math.Max(4096, LengthOrZero(stream) + 1))];
+        var buffer = new byte[Math.Min(maximumBytes + 1L, Math.Max(4096, LengthOrZero(stream, maximumBytes) + 1))];
         int total = 0;
         while (true)
         {
             if (total == buffer.Length)
             {
-                if (buffer.Length > MaximumBytes) throw TooLarge(path);
-                Array.Resize(ref buffer, Math.Min(MaximumBytes + 1, buffer.Length * 2));
+                if (buffer.Length > maximumBytes) throw TooLarge(path, maximumBytes);
+                Array.Resize(ref buffer, (int)Math.Min(maximumBytes + 1L, buffer.Length * 2L));
             }
             int read = stream.Read(buffer, total, buffer.Length - total);
             if (read == 0) break;
             total += read;
-            if (total > MaximumBytes) throw TooLarge(path);
+            if (total > maximumBytes) throw TooLarge(path, maximumBytes);
         }
-        return new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(buffer, 0, total);
+        Array.Resize(ref buffer, total);
+        return buffer;
     }
 
     /// <summary>Opens a regular file for appending, creating it when missing. Throws <see cref="IOException"/> for anything that is not a regular file.</summary>
     public static FileStream OpenAppend(string path) => OpenRegular(path, write: true);
 
-    private static long LengthOrZero(FileStream stream)
+    private static long LengthOrZero(FileStream stream, int maximumBytes)
     {
-        try { return Math.Min(stream.Length, MaximumBytes); }
+        try { return Math.Min(stream.Length, maximumBytes); }
         catch (IOException) { return 0; }
     }
 
-    private static IOException TooLarge(string path) => new($"{path} is larger than {MaximumBytes / (1 << 20)} MB; it was not read");
+    private static IOException TooLarge(string path, int maximumBytes) =>
+        new($"{path} is larger than {(maximumBytes % (1 << 20) == 0 ? $"{maximumBytes >> 20} MB" : $"{maximumBytes} bytes")}; it was not read");
 
     private static FileStream OpenRegular(string path, bool write)
     {
