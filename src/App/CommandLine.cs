@@ -28,8 +28,17 @@ public sealed record CommandLine
     /// <summary>How many windowed frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where to write the mix as a 16-bit stereo WAV; null records nothing.</summary>
+    public string? RecordAudioPath { get; init; }
+
+    /// <summary>Let information lines through to standard error too.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Start with the sound effects switched off (the music stays), as the settings' sound toggle does.</summary>
+    public bool NoSound { get; init; }
+
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--record-audio FILE.wav] [--no-sound] [--verbose] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
         "  --autopilot        a bot plays the level through the input and prints each state change\n" +
@@ -37,7 +46,10 @@ public sealed record CommandLine
         "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
         "  --seed N           fix the shared random generator\n" +
         "  --demo             open the renderer's demo scene instead of the level\n" +
-        "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)";
+        "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)\n" +
+        "  --record-audio FILE.wav  write the game's sound mix to FILE.wav (16-bit stereo, 48 kHz), headless or windowed\n" +
+        "  --no-sound         start with the sound effects off (music stays on)\n" +
+        "  --verbose          let information lines through to standard error (warnings and errors always go there)";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string error)
@@ -96,6 +108,20 @@ public sealed record CommandLine
                         return false;
                     }
                     result = result with { Scene = args[++i] };
+                    break;
+                case "--record-audio":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
+                    {
+                        error = "--record-audio needs a file name";
+                        return false;
+                    }
+                    result = result with { RecordAudioPath = args[++i] };
+                    break;
+                case "--verbose":
+                    result = result with { Verbose = true };
+                    break;
+                case "--no-sound":
+                    result = result with { NoSound = true };
                     break;
                 case "--help":
                 case "-h":

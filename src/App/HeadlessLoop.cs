@@ -22,7 +22,12 @@ public static class HeadlessLoop
         var runtime = Runtime.Current;
         long stepsBefore = GameTime.PhysicsStepCount;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) runtime.RunFrame(frameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(frameSeconds);
+            // Nothing plays, but the mix runs as it would, so a run can be recorded.
+            AudioPlayback.Advance(frameSeconds);
+        }
         clock.Stop();
         return new Summary(frames, GameTime.PhysicsStepCount - stepsBefore, frames * frameSeconds, clock.Elapsed.TotalSeconds);
     }

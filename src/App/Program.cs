@@ -23,6 +23,9 @@ if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
     return DesktopWindow.NoDisplayExitCode;
 }
 if (options.Seed is int seed) SharedRandom.InitState(seed);
+if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
+if (options.NoSound) BoulderDerby.Game.Flow.Save.soundEnabled = false;
+using var recording = AudioRecording.Start(options.RecordAudioPath);
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.
 ProjectLayers.Apply();
