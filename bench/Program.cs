@@ -16,8 +16,9 @@ public static class Program
                 return 0;
             case "render": return RenderBench.Run();
             case "frame": return FrameBench.Run();
+            case "audio": return AudioBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|audio");
                 return 2;
         }
     }

@@ -31,7 +31,7 @@ internal static class EffectClips
             s[i] = v * pulse * 0.35f + noise[i] * 1.5f;
         }
         var clip = Synth.SeamlessLoop(s, loop, fade);
-        Synth.Normalize(clip, 0.32f);
+        Synth.Normalize(clip, 0.13f);
         return new AudioClip("Engine Loop", clip, 1, Synth.Rate);
     }
 
@@ -57,7 +57,7 @@ internal static class EffectClips
             s[i] = noise[i] * crank + v * run * 0.35f;
         }
         Synth.FadeOut(s, 0.3f);
-        Synth.Normalize(s, 0.5f);
+        Synth.Normalize(s, 0.3f);
         return new AudioClip("Engine Start", s, 1, Synth.Rate);
     }
 
@@ -78,7 +78,7 @@ internal static class EffectClips
             s[i] = s[i] * 0.8f + squeal * 0.18f * (0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 3f * t));
         }
         var clip = Synth.SeamlessLoop(s, loop, fade);
-        Synth.Normalize(clip, 0.35f);
+        Synth.Normalize(clip, 0.16f);
         return new AudioClip("Skid Loop", clip, 1, Synth.Rate);
     }
 

@@ -38,15 +38,15 @@ public sealed class GameAudio
         Mixer.SetFloat(MusicLowPass, 15000f);
         Music.LowPass!.Settle();
 
-        CarCollision = Positioned("Car Collision", 0.9f, Clips.CarCrashes);
-        ObstacleCollision = Positioned("Obstacle Collision", 0.8f, Clips.ObstacleThud);
-        Building = Positioned("Building", 0.8f, Clips.BuildingCrumble);
-        StreetMetal = Positioned("Street Metal", 0.6f, Clips.MetalClang);
-        StreetWood = Positioned("Street Wood", 0.7f, Clips.WoodCrack);
-        Foliage = Positioned("Foliage", 0.6f, Clips.FoliageRustle);
-        WaterLanding = Flat("Water Landing", 0.9f, Sounds, Clips.WaterSplash);
+        CarCollision = Positioned("Car Collision", 0.5f, Clips.CarCrashes);
+        ObstacleCollision = Positioned("Obstacle Collision", 0.6f, Clips.ObstacleThud);
+        Building = Positioned("Building", 0.45f, Clips.BuildingCrumble);
+        StreetMetal = Positioned("Street Metal", 0.35f, Clips.MetalClang);
+        StreetWood = Positioned("Street Wood", 0.4f, Clips.WoodCrack);
+        Foliage = Positioned("Foliage", 0.35f, Clips.FoliageRustle);
+        WaterLanding = Flat("Water Landing", 0.7f, Sounds, Clips.WaterSplash);
         Buttons = Flat("Buttons", 0.7f, Ui, Clips.Buttons);
-        EngineStart = Flat("Engine Start", 0.6f, Sounds, Clips.EngineStart);
+        EngineStart = Flat("Engine Start", 0.25f, Sounds, Clips.EngineStart);
         PlayerSkid = Flat("Player Skid", 0.45f, Sounds, Clips.PlayerSkid);
         Theme = Flat("Music Theme", 1f, Music, Clips.Music);
     }
