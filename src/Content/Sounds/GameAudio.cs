@@ -46,7 +46,7 @@ public sealed class GameAudio
         Foliage = Positioned("Foliage", 0.35f, Clips.FoliageRustle);
         WaterLanding = Flat("Water Landing", 0.7f, Sounds, Clips.WaterSplash);
         Buttons = Flat("Buttons", 0.7f, Ui, Clips.Buttons);
-        EngineStart = Flat("Engine Start", 0.25f, Sounds, Clips.EngineStart);
+        EngineStart = Flat("Engine Start", 0.12f, Sounds, Clips.EngineStart);
         PlayerSkid = Flat("Player Skid", 0.45f, Sounds, Clips.PlayerSkid);
         Theme = Flat("Music Theme", 1f, Music, Clips.Music);
     }
