@@ -102,7 +102,7 @@ public sealed class AudioMixer : DataAsset
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var voice = voices[i];
-            if (voice.IsDestroyed || !voice.IsAudible)
+            if (!voice.IsAudible)
             {
                 // Order does not matter to a sum, so the last voice fills the gap.
                 voice.IsRegistered = false;
@@ -111,7 +111,14 @@ public sealed class AudioMixer : DataAsset
                 continue;
             }
             var group = voice.Output ?? Master;
-            if (!ReferenceEquals(group.Mixer, this) || !voice.IsActiveAndEnabled) continue;
+            if (!ReferenceEquals(group.Mixer, this)) continue;
+            if (voice.IsDestroyed)
+            {
+                // Only its fading tail is left, at the gains it last had.
+                voice.MixInto(group.Buffer, frames, 0f, 0f);
+                continue;
+            }
+            if (!voice.IsActiveAndEnabled) continue;
             voice.TargetGains(ears, right, out float left, out float rightGain);
             voice.MixInto(group.Buffer, frames, left, rightGain);
         }

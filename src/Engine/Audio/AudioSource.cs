@@ -122,11 +122,8 @@ public sealed partial class AudioSource : Component
         };
     }
 
-    protected internal override void OnDestroyed()
-    {
-        IsPlaying = false;
-        tailFrames = 0;
-    }
+    // A sound whose object goes with a scene load fades out like a stopped one rather than cutting off.
+    protected internal override void OnDestroyed() => Stop();
 
     // Left and right gains for this block: volume, distance and pan from the listener's ears.
     internal void TargetGains(Vector3 ears, Vector3 right, out float left, out float rightGain)

@@ -191,15 +191,18 @@ public sealed class AudioMixerTests : EngineTest
         Assert.True(peak > 0.5f);
     }
 
-    [Fact]
-    public void A_stopped_voice_fades_out_in_a_few_milliseconds_and_its_source_is_free_at_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stopped_or_destroyed_voice_fades_out_in_a_few_milliseconds_and_its_source_is_free_at_once(bool destroy)
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
         var dc = new AudioClip("Level", Enumerable.Repeat(0.5f, Rate).ToArray(), 1, Rate);
         var source = Play(dc);
         Mix(mixer, 0.05f);
 
-        source.Stop();
+        if (destroy) source.SceneObject.DestroyNow();
+        else source.Stop();
         Assert.False(source.IsPlaying);
         var tail = Mix(mixer, 0.02f);
 
