@@ -22,6 +22,7 @@ public static class AudioBench
     {
         var clips = GameClips.Instance;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio: synthesis of every clip took {clips.SynthesisSeconds * 1000:0.0} ms at start-up"));
+        foreach (var loop in new[] { clips.EngineLoop, clips.SkidLoop, clips.Music }) ReportSeam(loop);
 
         Runtime.Reset();
         var mixer = DataAssets.Create<AudioMixer>("Bench Mixer");
@@ -63,6 +64,23 @@ public static class AudioBench
             $"audio: {Voices} voices + low-pass + limiter: {clock.Elapsed.TotalMilliseconds / TimedFrames:0.0000} ms per 1/60 s frame, {bytes / (double)TimedFrames:0} B per frame ({bytes} B in {TimedFrames} frames), last peak {peak:0.000}"));
         Runtime.Reset();
         return 0;
+    }
+
+    // A click at a loop's seam is a jump from its last frame to its first far above the steps the sound takes anyway.
+    private static void ReportSeam(AudioClip clip)
+    {
+        var s = clip.Samples;
+        int c = clip.Channels;
+        float seam = 0f, largest = 0f, sum = 0f;
+        for (int ch = 0; ch < c; ch++) seam = MathF.Max(seam, MathF.Abs(s[ch] - s[s.Length - c + ch]));
+        for (int i = c; i < s.Length; i++)
+        {
+            float step = MathF.Abs(s[i] - s[i - c]);
+            largest = MathF.Max(largest, step);
+            sum += step;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"audio: loop '{clip.Name}' ({clip.Length:0.00} s): seam step {seam:0.0000}, mean step {sum / (s.Length - c):0.0000}, largest step {largest:0.0000}"));
     }
 
     private static void Step(AudioMixer mixer, float[] frame, int i)

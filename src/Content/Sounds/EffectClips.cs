@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BoulderDerby.Engine;
 
 namespace BoulderDerby.Content.Sounds;
@@ -10,6 +11,7 @@ namespace BoulderDerby.Content.Sounds;
 internal static class EffectClips
 {
     /// <summary>A rough four-cylinder idle: a buzzy fundamental, its firing pulses and a little exhaust noise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip EngineLoop()
     {
         // Whole-hertz partials repeat exactly each second; only the noise needs the seam blend.
@@ -20,13 +22,13 @@ internal static class EffectClips
         Synth.LowPass(noise, 300f);
         Synth.LowPass(noise, 300f);
         const float f0 = 46f;
+        var cycle = Synth.EngineCycle(10);
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
-            float v = 0f;
-            // A saw-like series whose upper partials fall off fast: warm, not a test tone.
-            for (int h = 1; h <= 10; h++) v += MathF.Sin(2f * MathF.PI * f0 * h * t + h * 0.7f) / (h * h * 0.6f + 0.4f);
-            // Firing pulses at twice the fundamental give the throb.
+            // A whole number of hertz: the table repeats exactly each second.
+            float v = Synth.ReadCycle(cycle, (double)f0 * i / Synth.Rate);
+            // Firing pulses at half the fundamental give the throb.
             float pulse = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * f0 * 0.5f * t);
             s[i] = v * pulse * 0.35f + noise[i] * 1.5f;
         }
@@ -36,13 +38,15 @@ internal static class EffectClips
     }
 
     /// <summary>The starter's whirr, the catch and a short rev settling to idle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip EngineStart()
     {
         var s = new float[Synth.Frames(1.1f)];
         var noise = new float[s.Length];
         Synth.WhiteNoise(noise, 23);
         Synth.BandPass(noise, 700f, 1.5f);
-        float phase = 0f;
+        var cycle = Synth.EngineCycle(8);
+        double cycles = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
@@ -51,10 +55,8 @@ internal static class EffectClips
             // Then the engine catches: the pitch leaps and sinks back to idle.
             float run = t < 0.3f ? 0f : MathF.Min(1f, (t - 0.3f) / 0.05f);
             float freq = 46f + 50f * MathF.Exp(-(MathF.Max(0f, t - 0.35f)) / 0.18f);
-            phase += 2f * MathF.PI * freq / Synth.Rate;
-            float v = 0f;
-            for (int h = 1; h <= 8; h++) v += MathF.Sin(phase * h) / (h * h * 0.6f + 0.4f);
-            s[i] = noise[i] * crank + v * run * 0.35f;
+            cycles += freq / Synth.Rate;
+            s[i] = noise[i] * crank + Synth.ReadCycle(cycle, cycles) * run * 0.35f;
         }
         Synth.FadeOut(s, 0.3f);
         Synth.Normalize(s, 0.3f);
@@ -62,6 +64,7 @@ internal static class EffectClips
     }
 
     /// <summary>Tyres sliding: a squeal wavering round 1 kHz over band-passed hiss.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip SkidLoop()
     {
         int loop = Synth.Frames(1.2f), fade = Synth.Frames(0.15f);
@@ -83,6 +86,7 @@ internal static class EffectClips
     }
 
     /// <summary>A short falling chirp of the tyres as the driver lets go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip PlayerSkid()
     {
         var s = new float[Synth.Frames(0.45f)];
@@ -103,6 +107,7 @@ internal static class EffectClips
     }
 
     /// <summary>Two cars meeting: a low thump, a crunch of noise and the ring of bent panels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip CarCrash(uint seed, float ring)
     {
         var s = new float[Synth.Frames(0.9f)];
@@ -111,13 +116,13 @@ internal static class EffectClips
         Synth.LowPass(crunch, 2500f);
         Synth.AttackDecay(crunch, 0.002f, 0.09f);
         ReadOnlySpan<float> partials = [310f * ring, 687f * ring, 1190f * ring, 1740f * ring];
-        for (int i = 0; i < s.Length; i++)
+        for (int p = 0; p < partials.Length; p++) Synth.AddDecayingSine(s, partials[p], p, 0.12f, 0.25f / (p + 1));
+        int thumpFrames = Synth.Frames(0.7f);
+        for (int i = 0; i < thumpFrames; i++)
         {
             float t = (float)i / Synth.Rate;
             float thump = MathF.Sin(2f * MathF.PI * (40f + 80f * MathF.Exp(-t / 0.05f)) * t) * MathF.Exp(-t / 0.12f);
-            float metal = 0f;
-            for (int p = 0; p < partials.Length; p++) metal += MathF.Sin(2f * MathF.PI * partials[p] * t + p) * MathF.Exp(-t / (0.25f / (p + 1)));
-            s[i] = thump * 0.9f + crunch[i] * 1.1f + metal * 0.12f;
+            s[i] += thump * 0.9f + crunch[i] * 1.1f;
         }
         Synth.AttackDecay(s, 0.001f, 10f);
         Synth.FadeOut(s, 0.2f);
@@ -126,6 +131,7 @@ internal static class EffectClips
     }
 
     /// <summary>A heavy thud against something solid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip ObstacleThud()
     {
         var s = new float[Synth.Frames(0.5f)];
@@ -144,6 +150,7 @@ internal static class EffectClips
     }
 
     /// <summary>A car hitting the water: a wide splash, then bubbles rising.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip WaterSplash()
     {
         var s = new float[Synth.Frames(1.4f)];
@@ -169,6 +176,7 @@ internal static class EffectClips
     }
 
     /// <summary>Masonry giving way: a thump and a tumble of rubble.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip BuildingCrumble()
     {
         var s = new float[Synth.Frames(1.2f)];
@@ -193,6 +201,7 @@ internal static class EffectClips
     }
 
     /// <summary>A lamp post or sign struck: a bright inharmonic clang.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MetalClang()
     {
         var s = new float[Synth.Frames(1f)];
@@ -202,13 +211,8 @@ internal static class EffectClips
         Synth.WhiteNoise(click, 97);
         Synth.HighPass(click, 2000f);
         Synth.AttackDecay(click, 0.0005f, 0.008f);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / Synth.Rate;
-            float v = 0f;
-            for (int p = 0; p < partials.Length; p++) v += MathF.Sin(2f * MathF.PI * partials[p] * t) * MathF.Exp(-t / decays[p]) / (p + 1);
-            s[i] = v * 0.6f + click[i];
-        }
+        for (int p = 0; p < partials.Length; p++) Synth.AddDecayingSine(s, partials[p], 0f, 0.6f / (p + 1), decays[p]);
+        for (int i = 0; i < s.Length; i++) s[i] += click[i];
         Synth.AttackDecay(s, 0.001f, 10f);
         Synth.FadeOut(s, 0.2f);
         Synth.Normalize(s, 0.7f);
@@ -216,6 +220,7 @@ internal static class EffectClips
     }
 
     /// <summary>A crate or bench splintering: a hollow knock and a crack.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip WoodCrack()
     {
         var s = new float[Synth.Frames(0.6f)];
@@ -236,6 +241,7 @@ internal static class EffectClips
     }
 
     /// <summary>A tree brushed aside: a rustle of leaves and a snapped branch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip FoliageRustle()
     {
         var s = new float[Synth.Frames(0.8f)];
@@ -264,6 +270,7 @@ internal static class EffectClips
     }
 
     /// <summary>A soft interface click: a short pitched blip, optionally gliding to a second note.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Click(string name, float hertz, float toHertz, float seconds)
     {
         var s = new float[Synth.Frames(seconds)];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BoulderDerby.Engine;
 
 namespace BoulderDerby.Content.Sounds;
@@ -21,6 +22,7 @@ internal static class MusicLoop
     // The bass plays eighths on these steps above the bar's root (12 = an octave up).
     private static readonly int[] BassPattern = [0, 0, 12, 0, 7, 0, 12, 7];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Build()
     {
         int loop = Synth.Frames(Bars * 4 * BeatSeconds);
@@ -32,6 +34,9 @@ internal static class MusicLoop
         var snare = Snare();
         var hat = Hat(7);
         var openHat = Hat(9, 0.12f);
+        // The line repeats its notes; each is made once.
+        var basses = new Dictionary<float, float[]>();
+        var plucks = new Dictionary<float, float[]>();
         for (int bar = 0; bar < Bars; bar++)
         {
             for (int beat = 0; beat < 4; beat++)
@@ -47,12 +52,12 @@ internal static class MusicLoop
                 int at = Synth.Frames((bar * 4 + eighth * 0.5f) * BeatSeconds);
                 var h = eighth == 7 ? openHat : hat;
                 // Hats a little to the right, accented on the off-beats.
-                float g = eighth % 2 == 1 ? 0.22f : 0.13f;
+                float g = eighth % 2 == 1 ? 0.4f : 0.25f;
                 Synth.AddInto(left, h, at, g * 0.7f, wrap: true);
                 Synth.AddInto(right, h, at, g, wrap: true);
 
                 float bass = BarRoots[bar] * 0.5f * Semitones(BassPattern[eighth]);
-                Synth.AddInto(mono, Bass(bass, BeatSeconds * 0.45f), at, 0.55f, wrap: true);
+                Synth.AddInto(mono, Cached(basses, bass, f => Bass(f, BeatSeconds * 0.45f)), at, 0.55f, wrap: true);
             }
             // The arpeggio: chord notes two octaves up, in sixteenths, panned across.
             for (int step = 0; step < 16; step++)
@@ -61,7 +66,7 @@ internal static class MusicLoop
                 int note = chord[step % 3] + (step % 6 >= 3 ? 12 : 0);
                 float f = BarRoots[bar] * 2f * Semitones(note);
                 int at = Synth.Frames((bar * 4 + step * 0.25f) * BeatSeconds);
-                var pluck = Pluck(f, 0.35f);
+                var pluck = Cached(plucks, f, n => Pluck(n, 0.35f));
                 float pan = 0.5f + 0.35f * MathF.Sin(step * 0.8f);
                 Synth.AddInto(left, pluck, at, 0.1f * (1f - pan) * 2f, wrap: true);
                 Synth.AddInto(right, pluck, at, 0.1f * pan * 2f, wrap: true);
@@ -80,7 +85,15 @@ internal static class MusicLoop
 
     private static float Semitones(int n) => MathF.Pow(2f, n / 12f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Cached(Dictionary<float, float[]> notes, float hertz, Func<float, float[]> make)
+    {
+        if (!notes.TryGetValue(hertz, out var note)) notes[hertz] = note = make(hertz);
+        return note;
+    }
+
     // A sine whose pitch drops from 160 to 48 Hz, with a click of noise on top.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Kick()
     {
         var s = new float[Synth.Frames(0.35f)];
@@ -96,6 +109,7 @@ internal static class MusicLoop
     }
 
     // Band-passed noise for the wires over a short 185 Hz body.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Snare()
     {
         var s = new float[Synth.Frames(0.25f)];
@@ -111,6 +125,7 @@ internal static class MusicLoop
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Hat(uint seed, float decay = 0.025f)
     {
         var s = new float[Synth.Frames(decay * 5f)];
@@ -122,6 +137,7 @@ internal static class MusicLoop
     }
 
     // A saw-ish bass, low-passed with an envelope that closes as the note decays.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Bass(float hertz, float seconds)
     {
         var s = new float[Synth.Frames(seconds + 0.05f)];
@@ -141,6 +157,7 @@ internal static class MusicLoop
     }
 
     // A soft plucked note: a triangle with a fast decay.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Pluck(float hertz, float seconds)
     {
         var s = new float[Synth.Frames(seconds)];

@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace BoulderDerby.Content.Sounds;
 
 /// <summary>
 /// The small toolbox the game's sounds are made with: deterministic noise, one-pole and resonant
 /// filters run over a buffer, envelopes, and the seam blend that makes any buffer loop cleanly.
-/// Everything works on mono float buffers at <see cref="Rate"/>.
+/// Everything works on mono float buffers at <see cref="Rate"/>. The sounds are made once, at
+/// start-up, so each loop runs once: its method is compiled optimised straight away rather than
+/// first in the quick unoptimised form, which would double the start-up's synthesis time.
 /// </summary>
 internal static class Synth
 {
@@ -26,7 +30,60 @@ internal static class Synth
         }
     }
 
+    /// <summary>
+    /// Adds a sine of <paramref name="hertz"/> that starts at <paramref name="amplitude"/> and decays
+    /// with a time constant of <paramref name="decay"/> seconds. A two-term recurrence stands in for a
+    /// sine per sample, so ringing partials cost two multiplications a sample.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddDecayingSine(Span<float> buffer, float hertz, float phase, float amplitude, float decay)
+    {
+        double w = 2.0 * Math.PI * hertz / Rate;
+        double k = 2.0 * Math.Cos(w);
+        double y1 = Math.Sin(phase - w), y2 = Math.Sin(phase - 2.0 * w);
+        double env = amplitude, fall = decay > 0f ? Math.Exp(-1.0 / (decay * Rate)) : 1.0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double y = k * y1 - y2;
+            y2 = y1;
+            y1 = y;
+            buffer[i] += (float)(y * env);
+            env *= fall;
+            if (env < 1e-6) break;
+        }
+    }
+
+    /// <summary>
+    /// One cycle of a buzzy engine tone (a saw-like series whose upper partials fall off fast) as a
+    /// table of <paramref name="size"/> points, read by phase with <see cref="ReadCycle"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] EngineCycle(int harmonics, int size = 2048)
+    {
+        var table = new float[size + 1];
+        for (int i = 0; i <= size; i++)
+        {
+            double phase = 2.0 * Math.PI * i / size;
+            double v = 0;
+            for (int h = 1; h <= harmonics; h++) v += Math.Sin(phase * h + h * 0.7) / (h * h * 0.6 + 0.4);
+            table[i] = (float)v;
+        }
+        return table;
+    }
+
+    /// <summary>The table's value at <paramref name="cycles"/> (whole cycles are dropped), interpolated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float ReadCycle(float[] table, double cycles)
+    {
+        int size = table.Length - 1;
+        double x = (cycles - Math.Floor(cycles)) * size;
+        int a = (int)x;
+        float f = (float)(x - a);
+        return table[a] + (table[a + 1] - table[a]) * f;
+    }
+
     /// <summary>Fills <paramref name="buffer"/> with white noise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void WhiteNoise(Span<float> buffer, uint seed, float gain = 1f)
     {
         var noise = new Noise(seed);
@@ -34,6 +91,7 @@ internal static class Synth
     }
 
     /// <summary>One-pole low-pass in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(Span<float> buffer, float hertz)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * hertz / Rate), y = 0f;
@@ -41,6 +99,7 @@ internal static class Synth
     }
 
     /// <summary>One-pole high-pass in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HighPass(Span<float> buffer, float hertz)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * hertz / Rate), low = 0f;
@@ -52,6 +111,7 @@ internal static class Synth
     }
 
     /// <summary>A resonant band-pass (biquad, constant peak gain) in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BandPass(Span<float> buffer, float hertz, float q)
     {
         float w = 2f * MathF.PI * hertz / Rate, alpha = MathF.Sin(w) / (2f * q), cos = MathF.Cos(w);
@@ -67,6 +127,7 @@ internal static class Synth
     }
 
     /// <summary>Multiplies by an attack ramp then an exponential decay (time constant <paramref name="decay"/> seconds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AttackDecay(Span<float> buffer, float attack, float decay, int offset = 0)
     {
         int attackFrames = Math.Max(1, Frames(attack));
@@ -82,6 +143,7 @@ internal static class Synth
     }
 
     /// <summary>Fades the last <paramref name="seconds"/> to silence, so a one-shot ends without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeOut(Span<float> buffer, float seconds)
     {
         int n = Math.Min(buffer.Length, Frames(seconds));
@@ -93,6 +155,7 @@ internal static class Synth
     /// longer: the overrun is blended into the start, so the last frame leads into the first as in the
     /// original and the seam has no step.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SeamlessLoop(ReadOnlySpan<float> source, int loopFrames, int fadeFrames)
     {
         var loop = source[..loopFrames].ToArray();
@@ -106,6 +169,7 @@ internal static class Synth
     }
 
     /// <summary>Scales the buffer so its highest peak is <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> buffer, float peak)
     {
         float max = 0f;
@@ -116,6 +180,7 @@ internal static class Synth
     }
 
     /// <summary>Adds <paramref name="from"/> × gain into <paramref name="into"/> starting at <paramref name="at"/>, wrapping round the end when <paramref name="wrap"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddInto(Span<float> into, ReadOnlySpan<float> from, int at, float gain, bool wrap)
     {
         for (int i = 0; i < from.Length; i++)
