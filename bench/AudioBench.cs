@@ -52,8 +52,10 @@ public static class AudioBench
         var frame = new float[AudioMixer.SampleRate / 60 * 2];
         for (int i = 0; i < WarmUpFrames; i++) Step(mixer, frame, i);
 
+        // Made before the count starts, so the count holds the mixing alone.
+        var clock = new Stopwatch();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < TimedFrames; i++) Step(mixer, frame, i);
         clock.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;

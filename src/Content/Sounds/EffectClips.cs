@@ -33,7 +33,7 @@ internal static class EffectClips
             s[i] = v * pulse * 0.35f + noise[i] * 1.5f;
         }
         var clip = Synth.SeamlessLoop(s, loop, fade);
-        Synth.Normalize(clip, 0.13f);
+        Synth.Normalize(clip, 0.2f);
         return new AudioClip("Engine Loop", clip, 1, Synth.Rate);
     }
 
