@@ -41,10 +41,14 @@ public static class FrameBench
 
         var runtime = Runtime.Current;
         double frameSeconds = 1.0 / HeadlessLoop.FramesPerSecond;
-        for (int i = 0; i < WarmUpFrames; i++) runtime.RunFrame(frameSeconds);
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            runtime.RunFrame(frameSeconds);
+            AudioPlayback.Advance(frameSeconds);
+        }
 
         // The timed frames' log lines are counted, not written: formatting them for the console is the
-        // terminal's cost, not the game's (the sound stand-in logs every sound it is asked for).
+        // terminal's cost, not the game's.
         var lines = new CountingLogSink();
         var console = Log.Sink;
         Log.Sink = lines;
@@ -60,6 +64,8 @@ public static class FrameBench
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.RunFrame(frameSeconds);
+            // As the headless loop does: the frame's sound is mixed, and one-shots end as they play out.
+            AudioPlayback.Advance(frameSeconds);
             clock.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             bool loaded = Scenes.LoadCount != loads;

@@ -19,8 +19,9 @@ public static class Program
             case "kit-fuzz": return KitFuzz.Run(args.Length > 1 ? int.Parse(args[1]) : 1000);
             case "kit-kill": return KitKillLoop.Run(args.Length > 1 ? int.Parse(args[1]) : 200);
             case "kit-saver": return KitKillLoop.Saver();
+            case "audio": return AudioBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|kit-fuzz [N]|kit-kill [N]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|audio|kit-fuzz [N]|kit-kill [N]");
                 return 2;
         }
     }

@@ -55,6 +55,9 @@ public sealed record CommandLine
     /// <summary>Let information lines through to standard error, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Start with the sound effects switched off (the music stays), as the settings' sound toggle does.</summary>
+    public bool NoSound { get; init; }
+
     /// <summary>The player car's control scheme; null keeps the game's own choice.</summary>
     public PlayerVehicle.ControlType? Controls { get; init; }
 
@@ -95,6 +98,8 @@ public sealed record CommandLine
             (c, v) => File.Exists(v) ? c with { ReplayPath = v } : $"--replay: there is no file '{Shorten(v)}'"),
         CommandLineOption.Text("--record-audio", "FILE", "write the sound mix to FILE, a .wav in an existing folder",
             (c, v) => OutputFile("--record-audio", v, ".wav") is string wrong ? wrong : c with { RecordAudioPath = v }),
+        CommandLineOption.Flag("--no-sound", "start with the sound effects off (the music stays on)",
+            c => c with { NoSound = true }),
         CommandLineOption.Flag("--verbose", "let information lines through to standard error, not only warnings and errors",
             c => c with { Verbose = true }),
         CommandLineOption.Flag("--help", "print this text", c => c with { ShowHelp = true }, alias: "-h"),

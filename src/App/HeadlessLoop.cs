@@ -23,7 +23,12 @@ public static class HeadlessLoop
         long stepsBefore = GameTime.PhysicsStepCount;
         var clock = Stopwatch.StartNew();
         int ran = 0;
-        for (; ran < frames && !StopSignal.Requested; ran++) runtime.RunFrame(frameSeconds);
+        for (; ran < frames && !StopSignal.Requested; ran++)
+        {
+            runtime.RunFrame(frameSeconds);
+            // Nothing plays, but the mix runs as it would, so a run can be recorded.
+            AudioPlayback.Advance(frameSeconds);
+        }
         clock.Stop();
         return new Summary(ran, GameTime.PhysicsStepCount - stepsBefore, ran * frameSeconds, clock.Elapsed.TotalSeconds);
     }
@@ -41,6 +46,7 @@ public static class HeadlessLoop
             double seconds = nextFrameSeconds();
             simulated += seconds;
             runtime.RunFrame(seconds);
+            AudioPlayback.Advance(seconds);
         }
         clock.Stop();
         return new Summary(ran, GameTime.PhysicsStepCount - stepsBefore, simulated, clock.Elapsed.TotalSeconds);

@@ -46,6 +46,9 @@ if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
 int? seed = options.Seed ?? (options.RecordPath is null ? null : Random.Shared.Next());
 if (seed is int s) SharedRandom.InitState(s);
 if (replay is not null) Save.completedLevels = replay.Header.CompletedLevels;
+if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
+if (options.NoSound) Save.soundEnabled = false;
+using var recording = AudioRecording.Start(options.RecordAudioPath);
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.
 ProjectLayers.Apply();

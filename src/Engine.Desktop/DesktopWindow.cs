@@ -47,9 +47,11 @@ public static class DesktopWindow
 
         var runtime = Runtime.Current;
         SceneRenderer? renderer = null;
+        DesktopAudioOutput? audio = null;
         int exitCode = 0;
         try
         {
+            audio = DesktopAudioOutput.Open();
             renderer = new SceneRenderer(options.FontPath);
             var desktop = new DesktopInputSource();
             Input.Use(options.InputSource?.Invoke(desktop) ?? desktop);
@@ -65,6 +67,7 @@ public static class DesktopWindow
 
                 Raylib.BeginDrawing();
                 Runtime.Current.RunFrame(delta);
+                audio.Update(delta);
                 afterFrame?.Invoke(renderer);
                 if (last && screenshot is not null && !SaveScreenshot(screenshot)) exitCode = ScreenshotFailedExitCode;
                 Raylib.EndDrawing();
@@ -82,6 +85,7 @@ public static class DesktopWindow
         {
             if (ReferenceEquals(runtime.Drawer, renderer)) runtime.Drawer = null;
             renderer?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;

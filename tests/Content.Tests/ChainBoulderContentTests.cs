@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoulderDerby.Content.Level;
 using BoulderDerby.Content.Meshes;
+using BoulderDerby.Content.Sounds;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Boulder;
@@ -58,7 +59,7 @@ public sealed class ChainBoulderContentTests : ContentTest
             ui.openLevelCompleteView = new GameEvent { Name = "Open Level Complete" };
             ui.openSettingsView = new GameEvent { Name = "Open Settings" };
             ui.closeSettingsView = new GameEvent { Name = "Close Settings" };
-            flow.AddComponent<SoundManager>();
+            flow.AddComponent<SoundManager>().settings = new GameAudio().SwitchSettings();
             flow.AddComponent<GameCamera>();
             flow.AddComponent<AssetManager>().physicMaterials.detachedBoulder = detached;
             s.Game = flow.AddComponent<GameManager>();

@@ -31,6 +31,7 @@ public static class CameraRig
         camera.NearClip = 0.5f;
         camera.FarClip = 400f;
         camera.ClearColor = Sky;
+        main.AddComponent<AudioListener>();
         var brain = main.AddComponent<CameraBrain>();
         brain.BlendTime = 0.8f;
         main.Transform.SetPositionAndRotation(player.Position + FollowOffset, Transform.LookRotation(-FollowOffset, WorldAxes.Up));

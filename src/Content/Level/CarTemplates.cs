@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Content.Meshes;
+using BoulderDerby.Content.Sounds;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Boulder;
 using BoulderDerby.Game.Vehicles;
@@ -84,6 +85,9 @@ public sealed class CarTemplates
 
     public CarTemplates(Materials materials) => this.materials = materials;
 
+    /// <summary>Gives every car built its engine and skid sounds; none builds silent cars.</summary>
+    public EngineAudioRig? EngineAudio { get; init; }
+
     /// <summary>The player's car with its four schemes; the joystick scheme reads <paramref name="joystick"/>.</summary>
     public PlayerVehicle BuildPlayer(Transform? parent, Vector3 position, float heading, Joystick joystick)
     {
@@ -147,6 +151,7 @@ public sealed class CarTemplates
         car.animator = root.AddComponent<VehicleAnimator>();
         car.skin = BuildSkin(root.Transform, paint);
         BuildBoulder(car);
+        EngineAudio?.AddTo(car);
         return car;
     }
 

@@ -1,5 +1,6 @@
 using BoulderDerby.Content.Arena;
 using BoulderDerby.Content.Meshes;
+using BoulderDerby.Content.Sounds;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.World;
 
@@ -24,7 +25,8 @@ public sealed class LevelAssets
         Materials = Materials.Load();
         Arena = new ArenaTemplates(Materials);
         Channels = GameChannels.Load();
-        Cars = new CarTemplates(Materials);
+        Audio = new GameAudio();
+        Cars = new CarTemplates(Materials) { EngineAudio = new EngineAudioRig(Audio) };
         Effects = new EffectTemplates();
         ObstacleHit = DataAssets.Create<CameraShakeValues>(ObstacleHitShakeName, s => s.SetValues(0.6f, 6f, 0f, 0.3f));
         HitEnemy = DataAssets.Create<CameraShakeValues>(HitEnemyShakeName, s => s.SetValues(1.2f, 9f, 0.1f, 0.5f));
@@ -38,6 +40,9 @@ public sealed class LevelAssets
     public GameChannels Channels { get; }
 
     public CarTemplates Cars { get; }
+
+    /// <summary>The mixer and the sound assets.</summary>
+    public GameAudio Audio { get; }
 
     public EffectTemplates Effects { get; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoulderDerby.Content.Arena;
 using BoulderDerby.Content.Destructibles;
+using BoulderDerby.Content.Sounds;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Flow;
@@ -100,7 +101,8 @@ public static class LevelScene
         registry.physicMaterials = new AssetManager.PhysicMaterialSet { detachedBoulder = new PhysicMaterial("Detached Boulder") { Bounciness = 0.2f } };
 
         // Later loads bring a copy that removes itself; the first one lives on.
-        new SceneObject("Sound Manager").AddComponent<SoundManager>();
+        SoundRig.Build(assets.Audio);
+        MusicDirector.Build(assets.Channels, assets.Audio.Theme);
 
         var effects = new SceneObject("Effect Manager").AddComponent<EffectManager>();
         effects.hitParticlesTemplate = assets.Effects.HitBurst;

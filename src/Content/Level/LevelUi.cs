@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.UI;
 using Orvex.GameEvents;
 
@@ -96,10 +97,10 @@ public sealed class LevelUi
         Label(title, "Title", "Boulder Derby", 100f, Color.White, new Vector2(0f, 22f)).Localized("title");
         Label(title, "Tagline", "Swing your boulder. Wreck every car.", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, -58f)).Localized("tagline");
 
-        ButtonWith(obj.Transform, "Start Button", "Start", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), Primary, 76f).Localized("start")
+        ButtonWith(obj.Transform, "Start Button", "Start", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), Primary, 76f, SoundManager.ButtonType.Start).Localized("start")
             .OnClick.Add(menu, nameof(MainMenuView.StartGameButton), menu.StartGameButton);
         Label(obj.Transform, "Start Hint", "or press Space", 40f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 60f)).Localized("start_hint");
-        ButtonWith(obj.Transform, "Settings Button", "Settings", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 110f), Secondary, 48f).Localized("settings")
+        ButtonWith(obj.Transform, "Settings Button", "Settings", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 110f), Secondary, 48f, SoundManager.ButtonType.Settings).Localized("settings")
             .OnClick.Add(menu, nameof(MainMenuView.SettingsButton), menu.SettingsButton);
         return (view, menu);
     }
@@ -113,7 +114,7 @@ public sealed class LevelUi
         Label(counter, "Enemies Label", "Enemies left", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, 45f)).Localized("enemies_left");
         overlay.remainingEnemiesText = Label(counter, "Enemies Counter", "", 80f, Color.White, new Vector2(0f, -25f));
 
-        ButtonWith(obj.Transform, "Pause Button", "Pause", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 110f), Secondary, 48f).Localized("pause")
+        ButtonWith(obj.Transform, "Pause Button", "Pause", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 110f), Secondary, 48f, SoundManager.ButtonType.Settings).Localized("pause")
             .OnClick.Add(overlay, nameof(GameplayView.PauseButton), overlay.PauseButton);
 
         var stick = new SceneObject("Joystick", obj.Transform);
@@ -129,7 +130,7 @@ public sealed class LevelUi
         Label(obj.Transform, "Title", "Game Over", 130f, Color.FromBytes(255, 120, 100), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1000f, 180f)).Localized("game_over");
         ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f).Localized("continue")
             .OnClick.Add(screen, nameof(GameOverView.ContinueButton), screen.ContinueButton);
-        var restart = ButtonWith(obj.Transform, "Restart Button", "Retry", new Vector2(0.5f, 0.5f), new Vector2(0f, -240f), new Vector2(360f, 120f), Secondary, 52f).Localized("retry");
+        var restart = ButtonWith(obj.Transform, "Restart Button", "Retry", new Vector2(0.5f, 0.5f), new Vector2(0f, -240f), new Vector2(360f, 120f), Secondary, 52f, SoundManager.ButtonType.Restart).Localized("retry");
         var again = restart.SceneObject.AddComponent<RestartButton>();
         restart.OnClick.Add(again, nameof(RestartButton.OnClick), again.OnClick);
         return (view, screen);
@@ -208,7 +209,8 @@ public sealed class LevelUi
         return panel.Transform;
     }
 
-    private static Button ButtonWith(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float fontSize)
+    private static Button ButtonWith(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float fontSize,
+        SoundManager.ButtonType click = SoundManager.ButtonType.Default)
     {
         var obj = new SceneObject(name, parent) { Layer = ProjectLayers.UI };
         Place(obj, anchor, offset, size);
@@ -216,6 +218,10 @@ public sealed class LevelUi
         image.Color = color;
         image.CornerRadius = size.Y * 0.3f;
         var button = obj.AddComponent<Button>();
+        // Bound first, so the click sounds before whatever the button sets off.
+        var sound = obj.AddComponent<ButtonSound>();
+        sound.type = click;
+        button.OnClick.Add(sound, nameof(ButtonSound.Play), sound.Play);
         var text = new SceneObject(name + " Label", obj.Transform) { Layer = ProjectLayers.UI };
         text.AddComponent<UiRect>().Stretch();
         var value = text.AddComponent<Text>();

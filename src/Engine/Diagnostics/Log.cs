@@ -50,13 +50,20 @@ public static class Log
     }
 }
 
-/// <summary>Writes log lines to standard error, tagged with their level and context.</summary>
+/// <summary>
+/// Writes log lines to standard error, tagged with their level and context: warnings and errors
+/// always, information lines only when <see cref="Verbose"/>.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly object gate = new();
 
+    /// <summary>Lets information lines through too.</summary>
+    public bool Verbose { get; init; }
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level == LogLevel.Info && !Verbose) return;
         string tag = entry.Level switch
         {
             LogLevel.Warning => "warning",

@@ -1,12 +1,15 @@
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
+using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Game.World;
 
 namespace BoulderDerby.Game.Audio;
 
 /// <summary>
-/// The game's sounds. For now it records the audio state and the requests the game makes; the
-/// pooled playback, mixer switches and music arrive with the audio work.
+/// The game's sounds: one operation per kind of game event, each behind its own cooldown so a burst
+/// of contacts makes one sound per cooldown; the sound and music switches of the mixer; and the
+/// player's engine falling silent when the game ends. The first one created lives for the whole
+/// run; the copies later loads bring remove themselves.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -21,17 +24,35 @@ public sealed class SoundManager : Component
         WatchAd = 5,
     }
 
-    // The text a missing sound asset is reported with, after the object that asked.
-    private const string MissingReferenceText = "has no SoundData assigned";
+    /// <summary>The audio states the music follows.</summary>
+    public enum AudioStates
+    {
+        MainMenu = 0,
+        Gameplay = 1,
+        GameOver = 2,
+        LevelComplete = 3,
+        Pause = 4,
+    }
 
-    /// <summary>Minimum seconds of game time between two destructible sounds; the four kinds share the gate.</summary>
-    public float destructibleObjectHitCooldownTime = 0.2f;
+    public SoundManagerSettings settings = new();
 
-    // When the last destructible sound was attempted; from 0, so none plays in the run's first cooldown.
-    private float destructibleObjectHitReferenceTime;
+    public GameSounds sounds = new();
+
+    public CooldownTimer carCollisionCooldown = new();
+
+    /// <summary>Not used by any operation.</summary>
+    public CooldownTimer carImpactCooldown = new();
+
+    public CooldownTimer obstacleHitCooldown = new();
+
+    /// <summary>Shared by the four destructible sounds.</summary>
+    public CooldownTimer destructibleObjectHitCooldown = new();
 
     /// <summary>The first one created; later copies remove themselves.</summary>
     public static SoundManager? Instance { get; private set; }
+
+    /// <summary>The mixer switches; the music system works on its mixer.</summary>
+    public SoundManagerSettings Settings => settings;
 
     /// <summary>The game state the audio last switched to.</summary>
     public GameState AudioState { get; private set; } = GameState.MainMenu;
@@ -45,7 +66,7 @@ public sealed class SoundManager : Component
     /// <summary>Destructible sounds asked for since this manager was created, those the cooldown held back included.</summary>
     public int DestructibleHitRequests { get; private set; }
 
-    /// <summary>Destructible sounds that passed the cooldown and had an asset.</summary>
+    /// <summary>Destructible sounds that passed the cooldown with a type that has a sound.</summary>
     public int DestructibleHitCount { get; private set; }
 
     /// <summary>The destructible sound played last, if any.</summary>
@@ -53,6 +74,12 @@ public sealed class SoundManager : Component
 
     /// <summary>Where the destructible sound played last was asked for.</summary>
     public SceneObject? LastDestructibleHitTarget { get; private set; }
+
+    /// <summary>Car collision sounds asked for, those the cooldown held back included.</summary>
+    public int CarCollisionRequests { get; private set; }
+
+    /// <summary>Car collision sounds that passed the cooldown.</summary>
+    public int CarCollisionCount { get; private set; }
 
     protected override void OnCreated()
     {
@@ -65,56 +92,87 @@ public sealed class SoundManager : Component
         SceneObject.KeepAcrossLoads = true;
     }
 
-    /// <summary>Switches the audio to the given game state.</summary>
-    public void GameStateAudioUpdate(GameState state) => AudioState = state;
-
-    /// <summary>Plays the splash-down sound of the player's car.</summary>
-    public void WaterLanding()
+    protected override void OnFirstFrame()
     {
-        WaterLandingCount++;
-        Log.Info("sound: water landing", this);
+        // A copy that is removing itself never starts.
+        if (!ReferenceEquals(Instance, this)) return;
+        settings.ToggleSoundVolume(Save.soundEnabled);
+        settings.ToggleMusicVolume(Save.musicEnabled);
     }
 
-    /// <summary>Plays the sound of two cars bumping, at <paramref name="position"/>.</summary>
-    public void CarCollisionSound(SceneObject position) => Log.Info("sound: car collision", position);
+    /// <summary>Two cars meeting, or the player's boulder wrecking one: the crash at <paramref name="target"/>.</summary>
+    public void CarCollisionSound(SceneObject target)
+    {
+        CarCollisionRequests++;
+        if (Gate(carCollisionCooldown, sounds.carCollision, target)) CarCollisionCount++;
+    }
 
     /// <summary>
-    /// Plays the destruction sound of <paramref name="type"/> at <paramref name="obj"/>, at most once per
+    /// The destruction sound of <paramref name="type"/> at <paramref name="obj"/>, at most once per
     /// cooldown; a type without a sound is reported and still restarts the cooldown.
     /// </summary>
     public void DestructibleObjectHit(SceneObject obj, DestructibleSoundType type)
     {
         DestructibleHitRequests++;
-        float now = GameTime.Time;
-        // Strict, so two requests exactly one cooldown apart play once.
-        if (!(destructibleObjectHitCooldownTime < now - destructibleObjectHitReferenceTime)) return;
-        destructibleObjectHitReferenceTime = now;
-        var message = DestructibleSoundMessage(type);
-        if (message is null)
+        var asset = type switch
         {
-            Log.Error($"{obj} {MissingReferenceText}", obj);
-            return;
-        }
+            DestructibleSoundType.BuildingBlock => sounds.building,
+            DestructibleSoundType.StreetMetalItem => sounds.streetMetal,
+            DestructibleSoundType.StreetWoodItem => sounds.streetWood,
+            DestructibleSoundType.Tree => sounds.foliage,
+            _ => null,
+        };
+        if (!Gate(destructibleObjectHitCooldown, asset, obj)) return;
+        if (type is < DestructibleSoundType.BuildingBlock or > DestructibleSoundType.Tree) return;
         DestructibleHitCount++;
         LastDestructibleHitSound = type;
         LastDestructibleHitTarget = obj;
-        Log.Info(message, obj);
     }
 
-    /// <summary>Plays the button sound of the given type.</summary>
+    /// <summary>Something struck an obstacle: the thud at <paramref name="target"/>.</summary>
+    public void ObstacleCollisionSound(SceneObject target) => Gate(obstacleHitCooldown, sounds.obstacleCollision, target);
+
+    /// <summary>The player's car splashing down, heard flat from the manager itself; no cooldown.</summary>
+    public void WaterLanding()
+    {
+        WaterLandingCount++;
+        Sound.PlaySound(sounds.waterLanding, SceneObject);
+    }
+
+    /// <summary>The click of an interface button; no cooldown.</summary>
     public void PlayButtonSound(ButtonType type)
     {
         LastButtonSound = type;
-        Log.Info("sound: button " + type, this);
+        Sound.PlaySound(sounds.buttons, SceneObject, ButtonSoundSelect(type));
     }
 
-    // The game sound each type plays; any other value has no asset.
-    private static string? DestructibleSoundMessage(DestructibleSoundType type) => type switch
+    /// <summary>The clip index for <paramref name="type"/>: its value when the button sound has that clip, else 0.</summary>
+    public int ButtonSoundSelect(ButtonType type)
     {
-        DestructibleSoundType.BuildingBlock => "sound: building",
-        DestructibleSoundType.StreetMetalItem => "sound: streetMetal",
-        DestructibleSoundType.StreetWoodItem => "sound: streetWood",
-        DestructibleSoundType.Tree => "sound: foliage",
-        _ => null,
-    };
+        int index = (int)type;
+        int count = EngineObject.Exists(sounds.buttons) ? sounds.buttons.clips.Length : 0;
+        if (index >= 0 && index < count) return index;
+        Log.Info($"No sound for button #{index} so have the default instead", this);
+        return 0;
+    }
+
+    /// <summary>Follows a game state change: when the game ends, the player's engine falls silent.</summary>
+    public void GameStateAudioUpdate(GameState state)
+    {
+        AudioState = state;
+        if (state is not (GameState.GameOver or GameState.LevelComplete)) return;
+        var player = PlayerVehicle.Instance;
+        if (EngineObject.Exists(player) && EngineObject.Exists(player.EngineSound)) player.EngineSound.EngineDeath();
+    }
+
+    // Strict, so two requests exactly one cooldown apart play once; the timer restarts on every
+    // attempt that passes, also when the asset or a free source was missing.
+    private static bool Gate(CooldownTimer timer, SoundData? asset, SceneObject target)
+    {
+        float now = GameTime.Time;
+        if (!timer.IsReady(now)) return false;
+        Sound.PlaySound(asset, target);
+        timer.Restart(now);
+        return true;
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BoulderDerby.Content.Level;
 using BoulderDerby.Content.Meshes;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Game.World;
@@ -71,7 +72,9 @@ public sealed class BoulderWreckTests : LevelSceneTest
 
         Assert.True(PlayerVehicle.Instance.IsAlive);
         Assert.Equal(1, log.Entries.Count(e => e.Message == $"Applying shake '{LevelAssets.HitEnemyShakeName}'"));
-        Assert.Equal(1, log.Entries.Count(e => e.Message == "sound: car collision" && ReferenceEquals(e.Context, trigger.SceneObject)));
+        // One crash through the cooldown, still sounding on a pooled source.
+        Assert.Equal(1, SoundManager.Instance!.CarCollisionCount);
+        Assert.Single(SoundSourcePooler.I!.sourcePool, p => p.Source is { IsPlaying: true, Clip.Name: "Car Crash" });
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Boulder;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Tests.Vehicles;
@@ -11,7 +12,6 @@ namespace BoulderDerby.Game.Tests.Boulder;
 
 public sealed class BoulderHitTriggerTests : GameTest
 {
-    private const string CollisionSound = "sound: car collision";
     private const float Radius = 1f;
 
     private readonly LogCapture log = Log.Capture();
@@ -87,7 +87,8 @@ public sealed class BoulderHitTriggerTests : GameTest
 
     private int Shakes(string name) => log.Messages(LogLevel.Info).Count(m => m == $"Applying shake '{name}'");
 
-    private int Sounds => log.Messages(LogLevel.Info).Count(m => m == CollisionSound);
+    // Every request the collision makes; the sound manager's cooldown decides which of them play.
+    private static int Sounds => SoundManager.Instance!.CarCollisionRequests;
 
     [Fact]
     public void An_enemy_boulder_destroys_a_car_in_its_sweep_but_never_its_own_car_and_gives_no_player_feedback()

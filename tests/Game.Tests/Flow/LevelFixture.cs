@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Tests.Audio;
 using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Tests.Vehicles;
@@ -64,7 +65,7 @@ public sealed class LevelFixture
         ui.openSettingsView = Channel("openSettingsView");
         ui.closeSettingsView = Channel("closeSettingsView");
 
-        new SceneObject("Sound Manager").AddComponent<SoundManager>();
+        TestAudio.Equip(new SceneObject("Sound Manager").AddComponent<SoundManager>());
         new SceneObject("Game Camera").AddComponent<GameCamera>();
         new SceneObject("Effect Manager").AddComponent<EffectManager>();
         new SceneObject("Asset Manager").AddComponent<AssetManager>().cameraShakes.playerDeath = new CameraShakeValues { Name = "Player Death" };

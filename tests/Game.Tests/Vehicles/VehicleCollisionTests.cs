@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Game.World;
@@ -9,7 +10,6 @@ namespace BoulderDerby.Game.Tests.Vehicles;
 public sealed class VehicleCollisionTests : GameTest
 {
     private const float Tolerance = 1e-3f;
-    private const string CollisionSound = "sound: car collision";
 
     private readonly GameManager game;
     private readonly LogCapture log = Log.Capture();
@@ -26,7 +26,8 @@ public sealed class VehicleCollisionTests : GameTest
         base.Dispose();
     }
 
-    private int Sounds => log.Messages(LogLevel.Info).Count(m => m == CollisionSound);
+    // Every request the collision makes; the sound manager's cooldown decides which of them play.
+    private static int Sounds => SoundManager.Instance!.CarCollisionRequests;
 
     /// <summary>An enemy-like car that neither drives nor damps its velocity, so a recoil stays readable.</summary>
     private static ScriptedCar Enemy(Vector3 position, bool withTrigger = false, float mass = 1f) =>

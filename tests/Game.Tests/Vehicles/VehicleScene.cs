@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Tests.Audio;
 using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.UI;
@@ -74,7 +75,7 @@ internal static class VehicleScene
         ui.openLevelCompleteView = new GameEvent { Name = "Open Level Complete" };
         ui.openSettingsView = new GameEvent { Name = "Open Settings" };
         ui.closeSettingsView = new GameEvent { Name = "Close Settings" };
-        obj.AddComponent<SoundManager>();
+        TestAudio.Equip(obj.AddComponent<SoundManager>());
         obj.AddComponent<GameCamera>();
         obj.AddComponent<AssetManager>().cameraShakes.playerDeath = new CameraShakeValues { Name = "Player Death" };
         var manager = obj.AddComponent<GameManager>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Audio;
+using BoulderDerby.Game.Tests.Audio;
 using BoulderDerby.Game.Tests.Vehicles;
 using BoulderDerby.Game.World;
 using static BoulderDerby.Game.Tests.World.DestructibleTestScene;
@@ -29,10 +30,10 @@ public sealed class DestructiblePartTests : GameTest
     private static void PastFirstCooldown() => VehicleScene.Step(11);
 
     [Theory]
-    [InlineData(DestructibleSoundType.BuildingBlock, "sound: building")]
-    [InlineData(DestructibleSoundType.StreetMetalItem, "sound: streetMetal")]
-    [InlineData(DestructibleSoundType.StreetWoodItem, "sound: streetWood")]
-    [InlineData(DestructibleSoundType.Tree, "sound: foliage")]
+    [InlineData(DestructibleSoundType.BuildingBlock, "building")]
+    [InlineData(DestructibleSoundType.StreetMetalItem, "streetMetal")]
+    [InlineData(DestructibleSoundType.StreetWoodItem, "streetWood")]
+    [InlineData(DestructibleSoundType.Tree, "foliage")]
     public void A_boulder_hit_only_asks_for_the_parts_sound_at_its_object(DestructibleSoundType type, string sound)
     {
         DestructiblePart part;
@@ -48,7 +49,7 @@ public sealed class DestructiblePartTests : GameTest
         Assert.Equal(1, Sounds.DestructibleHitCount);
         Assert.Equal(type, Sounds.LastDestructibleHitSound);
         Assert.Same(part.SceneObject, Sounds.LastDestructibleHitTarget);
-        Assert.Single(log.Messages(LogLevel.Info), m => m == sound);
+        Assert.Equal([sound], TestAudio.Playing());
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public sealed class DestructiblePartTests : GameTest
         Assert.Equal(0, Sounds.DestructibleHitCount);
 
         // Times in eighths of a second add up exactly, so "exactly one cooldown apart" is exact.
-        Sounds.destructibleObjectHitCooldownTime = 0.25f;
+        Sounds.destructibleObjectHitCooldown.cooldownTime = 0.25f;
         RunFrames(3, 0.125);
         Sounds.DestructibleObjectHit(target, DestructibleSoundType.Tree);
         Sounds.DestructibleObjectHit(target, DestructibleSoundType.BuildingBlock);

@@ -1,0 +1,197 @@
+using System.Runtime.CompilerServices;
+
+namespace BoulderDerby.Content.Sounds;
+
+/// <summary>
+/// The small toolbox the game's sounds are made with: deterministic noise, one-pole and resonant
+/// filters run over a buffer, envelopes, and the seam blend that makes any buffer loop cleanly.
+/// Everything works on mono float buffers at <see cref="Rate"/>. The sounds are made once, at
+/// start-up, so each loop runs once: its method is compiled optimised straight away rather than
+/// first in the quick unoptimised form, which would double the start-up's synthesis time.
+/// </summary>
+internal static class Synth
+{
+    public const int Rate = BoulderDerby.Engine.AudioMixer.SampleRate;
+
+    public static int Frames(float seconds) => (int)MathF.Round(seconds * Rate);
+
+    /// <summary>A xorshift generator: the same sounds every run, and fast.</summary>
+    public struct Noise(uint seed)
+    {
+        private uint state = seed == 0 ? 0x9E3779B9u : seed;
+
+        /// <summary>White noise in [-1, 1).</summary>
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state >> 8) * (2f / 16777216f) - 1f;
+        }
+    }
+
+    /// <summary>
+    /// Adds a sine of <paramref name="hertz"/> that starts at <paramref name="amplitude"/> and decays
+    /// with a time constant of <paramref name="decay"/> seconds. A two-term recurrence stands in for a
+    /// sine per sample, so ringing partials cost two multiplications a sample.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddDecayingSine(Span<float> buffer, float hertz, float phase, float amplitude, float decay)
+    {
+        double w = 2.0 * Math.PI * hertz / Rate;
+        double k = 2.0 * Math.Cos(w);
+        double y1 = Math.Sin(phase - w), y2 = Math.Sin(phase - 2.0 * w);
+        double env = amplitude, fall = decay > 0f ? Math.Exp(-1.0 / (decay * Rate)) : 1.0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double y = k * y1 - y2;
+            y2 = y1;
+            y1 = y;
+            buffer[i] += (float)(y * env);
+            env *= fall;
+            if (env < 1e-6) break;
+        }
+    }
+
+    /// <summary>
+    /// One cycle of a buzzy engine tone (a saw-like series whose upper partials fall off fast) as a
+    /// table of <paramref name="size"/> points, read by phase with <see cref="ReadCycle"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] EngineCycle(int harmonics, int size = 2048)
+    {
+        var table = new float[size + 1];
+        for (int i = 0; i <= size; i++)
+        {
+            double phase = 2.0 * Math.PI * i / size;
+            double v = 0;
+            for (int h = 1; h <= harmonics; h++) v += Math.Sin(phase * h + h * 0.7) / (h * h * 0.6 + 0.4);
+            table[i] = (float)v;
+        }
+        return table;
+    }
+
+    /// <summary>The table's value at <paramref name="cycles"/> (whole cycles are dropped), interpolated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float ReadCycle(float[] table, double cycles)
+    {
+        int size = table.Length - 1;
+        double x = (cycles - Math.Floor(cycles)) * size;
+        int a = (int)x;
+        float f = (float)(x - a);
+        return table[a] + (table[a + 1] - table[a]) * f;
+    }
+
+    /// <summary>Fills <paramref name="buffer"/> with white noise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void WhiteNoise(Span<float> buffer, uint seed, float gain = 1f)
+    {
+        var noise = new Noise(seed);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = noise.Next() * gain;
+    }
+
+    /// <summary>One-pole low-pass in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void LowPass(Span<float> buffer, float hertz)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * hertz / Rate), y = 0f;
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = y += a * (buffer[i] - y);
+    }
+
+    /// <summary>One-pole high-pass in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void HighPass(Span<float> buffer, float hertz)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * hertz / Rate), low = 0f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            low += a * (buffer[i] - low);
+            buffer[i] -= low;
+        }
+    }
+
+    /// <summary>A resonant band-pass (biquad, constant peak gain) in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BandPass(Span<float> buffer, float hertz, float q)
+    {
+        float w = 2f * MathF.PI * hertz / Rate, alpha = MathF.Sin(w) / (2f * q), cos = MathF.Cos(w);
+        float a0 = 1f + alpha, b0 = alpha / a0, b2 = -alpha / a0, a1 = -2f * cos / a0, a2 = (1f - alpha) / a0;
+        float s1 = 0f, s2 = 0f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float x = buffer[i], y = b0 * x + s1;
+            s1 = -a1 * y + s2;
+            s2 = b2 * x - a2 * y;
+            buffer[i] = y;
+        }
+    }
+
+    /// <summary>Multiplies by an attack ramp then an exponential decay (time constant <paramref name="decay"/> seconds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AttackDecay(Span<float> buffer, float attack, float decay, int offset = 0)
+    {
+        int attackFrames = Math.Max(1, Frames(attack));
+        float k = MathF.Exp(-1f / (decay * Rate)), env = 1f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            int t = i - offset;
+            if (t < 0) { buffer[i] = 0f; continue; }
+            float a = t < attackFrames ? (float)t / attackFrames : 1f;
+            if (t >= attackFrames) env *= k;
+            buffer[i] *= a * env;
+        }
+    }
+
+    /// <summary>Fades the last <paramref name="seconds"/> to silence, so a one-shot ends without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void FadeOut(Span<float> buffer, float seconds)
+    {
+        int n = Math.Min(buffer.Length, Frames(seconds));
+        for (int i = 0; i < n; i++) buffer[buffer.Length - n + i] *= 1f - (float)(i + 1) / n;
+    }
+
+    /// <summary>
+    /// Makes a loop of <paramref name="loopFrames"/> out of a buffer that runs <paramref name="fadeFrames"/>
+    /// longer: the overrun is blended into the start, so the last frame leads into the first as in the
+    /// original and the seam has no step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] SeamlessLoop(ReadOnlySpan<float> source, int loopFrames, int fadeFrames)
+    {
+        var loop = source[..loopFrames].ToArray();
+        for (int i = 0; i < fadeFrames; i++)
+        {
+            // Equal power: the two parts are unrelated noise as often as not.
+            float t = (float)i / fadeFrames;
+            loop[i] = source[i] * MathF.Sin(t * MathF.PI / 2f) + source[loopFrames + i] * MathF.Cos(t * MathF.PI / 2f);
+        }
+        return loop;
+    }
+
+    /// <summary>Scales the buffer so its highest peak is <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Normalize(Span<float> buffer, float peak)
+    {
+        float max = 0f;
+        foreach (float s in buffer) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return;
+        float g = peak / max;
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= g;
+    }
+
+    /// <summary>Adds <paramref name="from"/> × gain into <paramref name="into"/> starting at <paramref name="at"/>, wrapping round the end when <paramref name="wrap"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddInto(Span<float> into, ReadOnlySpan<float> from, int at, float gain, bool wrap)
+    {
+        for (int i = 0; i < from.Length; i++)
+        {
+            int j = at + i;
+            if (j >= into.Length)
+            {
+                if (!wrap) break;
+                j %= into.Length;
+            }
+            into[j] += from[i] * gain;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+namespace BoulderDerby.Engine;
+
+// The playback state the mixer reads and advances: where the clip is, the gains the last block
+// ended on (each block ramps from them, so volume and pan changes never step), and the fading
+// tail a stopped or restarted voice leaves behind.
+public sealed partial class AudioSource
+{
+    private double position;
+    private bool fresh;
+    private float lastLeft, lastRight;
+
+    private AudioClip? tailClip;
+    private double tailPosition, tailStep;
+    private bool tailLoop;
+    private int tailFrames;
+    private float tailLeft, tailRight;
+
+    /// <summary>True while the mixer keeps this source in its voice list.</summary>
+    internal bool IsRegistered;
+
+    /// <summary>True while the mixer still has something of this source to play.</summary>
+    internal bool IsAudible => IsPlaying || tailFrames > 0;
+
+    private void BeginTail()
+    {
+        if (Clip is null || fresh) return;
+        tailClip = Clip;
+        tailPosition = position;
+        tailStep = StepFor(Clip, AudioMixer.SampleRate);
+        tailLoop = Loop;
+        tailLeft = lastLeft;
+        tailRight = lastRight;
+        tailFrames = StopFadeFrames;
+    }
+
+    private double StepFor(AudioClip clip, int outputRate) => pitch * clip.SampleRate / (double)outputRate;
+
+    /// <summary>Adds this block of the voice (and of its fading tail) to <paramref name="stereo"/>.</summary>
+    internal void MixInto(Span<float> stereo, int frames, float targetLeft, float targetRight)
+    {
+        if (tailFrames > 0 && tailClip is not null)
+        {
+            int n = Math.Min(frames, tailFrames);
+            float endLeft = tailLeft * (tailFrames - n) / tailFrames, endRight = tailRight * (tailFrames - n) / tailFrames;
+            Render(tailClip, tailLoop, ref tailPosition, tailStep, stereo, n, tailLeft, tailRight, endLeft, endRight, out _);
+            tailLeft = endLeft;
+            tailRight = endRight;
+            tailFrames -= n;
+            if (tailFrames == 0) tailClip = null;
+        }
+        if (!IsPlaying || Clip is null) return;
+        if (fresh)
+        {
+            // A new sound starts at its own level; its clip's attack shapes the onset.
+            lastLeft = targetLeft;
+            lastRight = targetRight;
+            fresh = false;
+        }
+        Render(Clip, Loop, ref position, StepFor(Clip, AudioMixer.SampleRate), stereo, frames, lastLeft, lastRight, targetLeft, targetRight, out bool ended);
+        lastLeft = targetLeft;
+        lastRight = targetRight;
+        if (ended)
+        {
+            IsPlaying = false;
+            position = 0;
+        }
+    }
+
+    // Linear interpolation between neighbouring frames; gains ramp in a straight line over the block.
+    private static void Render(AudioClip clip, bool loop, ref double pos, double step, Span<float> stereo, int frames,
+        float left0, float right0, float left1, float right1, out bool ended)
+    {
+        ended = false;
+        float[] data = clip.Data;
+        int count = clip.FrameCount;
+        if (count == 0)
+        {
+            ended = true;
+            return;
+        }
+        float dLeft = (left1 - left0) / frames, dRight = (right1 - right0) / frames;
+        float gl = left0, gr = right0;
+        double p = pos;
+        if (clip.Channels == 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                int a = (int)p;
+                float frac = (float)(p - a);
+                int b = a + 1;
+                float sa = data[a];
+                float sb = b < count ? data[b] : (loop ? data[0] : 0f);
+                float s = sa + (sb - sa) * frac;
+                gl += dLeft;
+                gr += dRight;
+                stereo[2 * i] += s * gl;
+                stereo[2 * i + 1] += s * gr;
+                p += step;
+                if (p >= count)
+                {
+                    if (!loop) { ended = true; break; }
+                    p -= count * Math.Floor(p / count);
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                int a = (int)p;
+                float frac = (float)(p - a);
+                int b = a + 1 < count ? a + 1 : (loop ? 0 : -1);
+                float la = data[2 * a], ra = data[2 * a + 1];
+                float lb = b >= 0 ? data[2 * b] : 0f, rb = b >= 0 ? data[2 * b + 1] : 0f;
+                gl += dLeft;
+                gr += dRight;
+                stereo[2 * i] += (la + (lb - la) * frac) * gl;
+                stereo[2 * i + 1] += (ra + (rb - ra) * frac) * gr;
+                p += step;
+                if (p >= count)
+                {
+                    if (!loop) { ended = true; break; }
+                    p -= count * Math.Floor(p / count);
+                }
+            }
+        }
+        pos = p;
+    }
+}
