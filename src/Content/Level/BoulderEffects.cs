@@ -112,6 +112,8 @@ public sealed class BoulderEffects
         system.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
         system.MaxParticles = 160;
         system.Material = sparks;
+        // Emitting nothing sizes the particle buffer now, at load, rather than at the first scratch in play.
+        system.Emit(0);
         return system;
     }
 

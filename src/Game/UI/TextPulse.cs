@@ -1,13 +1,11 @@
-using System.Collections;
 using BoulderDerby.Engine;
-using Orvex.Routines;
 
 namespace BoulderDerby.Game.UI;
 
 /// <summary>
 /// Swells a text's font and lets it settle back, to draw the eye to a figure that just changed.
 /// A pulse during a pulse starts over from the full swell. Runs on real time, so it also
-/// finishes while the game is paused.
+/// finishes while the game is paused, and animates in its frame hook, so a pulse allocates nothing.
 /// </summary>
 public sealed class TextPulse : Component
 {
@@ -20,9 +18,9 @@ public sealed class TextPulse : Component
     public float duration = 0.35f;
 
     private float restingSize;
-    private RoutineHandle? pulseRoutine;
+    private float elapsed = float.PositiveInfinity;
 
-    public bool IsPulsing => pulseRoutine is { IsRunning: true };
+    public bool IsPulsing => elapsed < duration;
 
     protected override void OnCreated()
     {
@@ -30,26 +28,33 @@ public sealed class TextPulse : Component
     }
 
     // A pulse cut short by the view hiding must not leave the figure swollen.
-    protected override void OnDisabled()
-    {
-        if (EngineObject.Exists(text)) text.FontSize = restingSize;
-    }
+    protected override void OnDisabled() => Settle();
 
     public void Pulse()
     {
         if (!EngineObject.Exists(text)) return;
-        FrameRoutineExt.Restart(ref pulseRoutine, this, PulseSequence());
+        elapsed = 0f;
+        Show();
     }
 
-    private IEnumerator PulseSequence()
+    protected override void OnFrame()
     {
-        for (float t = 0f; t < duration; t += GameTime.UnscaledDeltaTime)
-        {
-            // Ease out: quick to shrink at first, slow to settle.
-            float k = 1f - t / duration;
-            text!.FontSize = restingSize * (1f + (peakScale - 1f) * k * k);
-            yield return null;
-        }
-        text!.FontSize = restingSize;
+        if (!IsPulsing) return;
+        elapsed += GameTime.UnscaledDeltaTime;
+        if (IsPulsing) Show();
+        else Settle();
+    }
+
+    private void Show()
+    {
+        // Ease out: quick to shrink at first, slow to settle.
+        float k = 1f - elapsed / duration;
+        text!.FontSize = restingSize * (1f + (peakScale - 1f) * k * k);
+    }
+
+    private void Settle()
+    {
+        elapsed = float.PositiveInfinity;
+        if (EngineObject.Exists(text)) text.FontSize = restingSize;
     }
 }

@@ -60,11 +60,20 @@ public sealed partial class LineTrail
         baseSpline = new Vector3[count];
     }
 
-    // Enough records for a trail that records every frame of a one-second life at 60 frames per second.
-    private void WarmPool()
+    // A trail records at most about once a frame; sized for this many frames a second, a running
+    // trail never has to grow its lists, pool or mesh.
+    private const int RecordsPerSecond = 90;
+
+    private void Reserve()
     {
-        int wanted = (int)MathF.Min(MathF.Ceiling(MathF.Max(_lifeTime, 0f) * 60f) * 2f + 8f, 512f);
-        for (int i = pool.Count; i < wanted; i++) pool.Push(new Point());
+        int points = (int)MathF.Min(MathF.Ceiling(MathF.Max(_lifeTime, 0f) * RecordsPerSecond), 4096f) + 2;
+        int entries = 1 + (points - 1) * (Math.Max(subdivisions, 0) + 1);
+        _points.Capacity = Math.Max(_points.Capacity, points);
+        _smoothedPoints.Capacity = Math.Max(_smoothedPoints.Capacity, entries);
+        pool.EnsureCapacity(points + entries);
+        for (int i = pool.Count; i < points + entries; i++) pool.Push(new Point());
         EnsureSpline(Orvex.Interpolation.Interpolate.CatmullRomCount(4, subdivisions, loop: false));
+        EnsureMeshBuffers(entries);
+        _trailMesh?.Reserve(2 * entries, 6 * (entries - 1));
     }
 }

@@ -80,7 +80,7 @@ public sealed partial class LineTrail : Component
         renderer.SharedMaterial = _material;
         _trailMesh = new Mesh(SceneObject.Name + "TrailMesh");
         renderer.Mesh = _trailMesh;
-        WarmPool();
+        Reserve();
     }
 
     protected override void OnDisabled()
