@@ -9,15 +9,10 @@ namespace BoulderDerby.App.Tests;
 /// <summary>The bot as the window installs it: over the window's own source, which stands in here as a scripted one.</summary>
 public sealed class AutopilotInWindowTests : AppTest
 {
-    public AutopilotInWindowTests()
-    {
-        Save.completedLevels = 0;
-        AutopilotArena.Controls = PlayerVehicle.ControlType.Swipe;
-    }
+    public AutopilotInWindowTests() => AutopilotArena.Controls = PlayerVehicle.ControlType.Swipe;
 
     public override void Dispose()
     {
-        Save.completedLevels = 0;
         AutopilotArena.Controls = PlayerVehicle.ControlType.Sides;
         base.Dispose();
     }
