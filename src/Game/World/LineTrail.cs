@@ -88,6 +88,12 @@ public sealed partial class LineTrail : Component
         if (EngineObject.Exists(_o)) _o.Destroy();
     }
 
+    // The trail object has no parent, so it does not go with this one by itself.
+    protected override void OnDestroyed()
+    {
+        if (EngineObject.Exists(_o)) _o.Destroy();
+    }
+
     protected override void OnFrame()
     {
         float now = GameTime.Time;

@@ -61,6 +61,15 @@ public sealed class LineTrailTests : GameTest
     }
 
     [Fact]
+    public void Destroying_the_trails_object_takes_the_trail_object_with_it()
+    {
+        var shown = trail.TrailObject!;
+        blade.Destroy();
+        Step();
+        Assert.True(shown.IsDestroyed);
+    }
+
+    [Fact]
     public void A_stationary_object_records_nothing_new_and_its_newest_point_and_entry_follow_the_segment()
     {
         MoveTo(0.2f);
