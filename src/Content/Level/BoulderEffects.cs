@@ -46,6 +46,7 @@ public sealed class BoulderEffects
     private readonly Material ribbon = new("Boulder Ribbon", Color.White, lit: false, transparent: true) { DoubleSided = true };
     private readonly Material sparks = new("Scratch Sparks", Color.White, lit: false, transparent: true);
     private readonly Material streak = new("Scratch Streak", Color.White, lit: false, transparent: true);
+    private int sparkSystems;
 
     /// <summary>
     /// Builds the mount under <paramref name="parent"/> (the boulder's container, so it goes dark with
@@ -112,8 +113,10 @@ public sealed class BoulderEffects
         system.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
         system.MaxParticles = 160;
         system.Material = sparks;
-        // Emitting nothing sizes the particle buffer now, at load, rather than at the first scratch in play.
+        // Emitting nothing sizes the particle buffer, and seeding makes the system's generator, now at
+        // load rather than at the first scratch in play; each boulder's sparks get their own sequence.
         system.Emit(0);
+        system.SetRandomSeed(++sparkSystems);
         return system;
     }
 
