@@ -300,7 +300,7 @@ public sealed class Autopilot : IInputSource
         // Headings grow clockwise seen from above, so a positive difference is a right turn.
         float heading = MathF.Atan2(forward.X, forward.Z);
         float wanted = MathF.Atan2(to.X, to.Z);
-        float delta = (wanted - heading) * (180f / MathF.PI);
+        float delta = float.RadiansToDegrees(wanted - heading);
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
         if (MathF.Abs(delta) < DeadbandDegrees) return 0f;
         return Math.Clamp(delta / FullSwipeDegrees, -1f, 1f);

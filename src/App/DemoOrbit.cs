@@ -17,7 +17,7 @@ public sealed class DemoOrbit : Component
 
     protected override void OnFrame()
     {
-        float angle = (StartAngle + DegreesPerSecond * GameTime.Time) * (MathF.PI / 180f);
+        float angle = float.DegreesToRadians(StartAngle + DegreesPerSecond * GameTime.Time);
         var along = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
         // Heading grows with the angle, so the tangent points the way the object travels.
         var tangent = new Vector3(MathF.Cos(angle), 0f, -MathF.Sin(angle)) * MathF.Sign(DegreesPerSecond);

@@ -18,8 +18,6 @@ public static class StartScene
         ["wreck"] = WreckStageScene.Name,
     };
 
-    public static void Build() => LevelScene.Build();
-
     /// <summary>Registers every scene the app can open.</summary>
     public static void Register()
     {

@@ -28,7 +28,7 @@ public static class ClipSpace
     /// <summary>GL's perspective projection (depth −1..1) for a vertical field of view in degrees.</summary>
     public static Matrix4x4 Projection(float verticalFovDegrees, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(verticalFovDegrees * (MathF.PI / 360f));
+        float f = 1f / MathF.Tan(float.DegreesToRadians(verticalFovDegrees * 0.5f));
         aspect = aspect > 0f ? aspect : 1f;
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,

@@ -170,7 +170,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             {
                 if (inEffect) EndEffect(ref inEffect);
                 var item = meshItems[index];
-                DrawSingle(meshes.Get(item.Mesh), ColorConversion.ToRaylib(item.Material!.Color), item.Material.Lit ? 1f : 0f, item.World);
+                if (item.Material!.DoubleSided) Rlgl.DisableBackfaceCulling();
+                DrawSingle(meshes.Get(item.Mesh), ColorConversion.ToRaylib(item.Material.Color), item.Material.Lit ? 1f : 0f, item.World);
+                if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
                 continue;
             }
             if (!inEffect) BeginEffect(ref inEffect);

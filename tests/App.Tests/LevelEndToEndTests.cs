@@ -16,13 +16,10 @@ namespace BoulderDerby.App.Tests;
 /// </summary>
 public sealed class LevelEndToEndTests : AppTest
 {
-    private readonly bool overrideBefore = PlayerVehicle.UseControlsTypeOverride;
-    private readonly PlayerVehicle.ControlType schemeBefore = PlayerVehicle.ControlTypeOverride;
     private readonly ScriptedInputSource input;
 
     public LevelEndToEndTests()
     {
-        Save.completedLevels = 0;
         ProjectLayers.Apply();
         SharedRandom.InitState(42);
         input = Input.UseScripted();
@@ -92,9 +89,6 @@ public sealed class LevelEndToEndTests : AppTest
 
     public override void Dispose()
     {
-        Save.completedLevels = 0;
-        PlayerVehicle.UseControlsTypeOverride = overrideBefore;
-        PlayerVehicle.ControlTypeOverride = schemeBefore;
         GameTime.TimeScale = 1f;
         PhysicsLayers.Reset();
         CollisionMatrix.Reset();

@@ -68,7 +68,7 @@ public sealed class ChainBoulderContentTests : ContentTest
             s.Car = new CarTemplates(materials).BuildEnemy("Enemy Car 1", enemies.Transform, Vector3.Zero, 0f, materials.EnemyCars[0]);
             s.Car.elementaryAI = null;
             var mesh = Shapes.Sphere(CarTemplates.BoulderRadius, 6, 10, Color.White);
-            s.Boulder = ChainBoulder.AddTo(s.Car, mesh, materials, CarTemplates.HitLayerMask);
+            s.Boulder = ChainBoulder.AddTo(s.Car, mesh, materials, CarTemplates.HitLayerMask, new BoulderEffects());
         }
         return s;
     }
@@ -146,7 +146,7 @@ public sealed class ChainBoulderContentTests : ContentTest
             car = new CarTemplates(materials).BuildEnemy("Enemy Car 1", null, Vector3.Zero, 0f, materials.EnemyCars[0]);
         RunFrames(1);
 
-        var boulder = ChainBoulder.AddTo(car, Shapes.Sphere(CarTemplates.BoulderRadius, 6, 10, Color.White), materials, CarTemplates.HitLayerMask);
+        var boulder = ChainBoulder.AddTo(car, Shapes.Sphere(CarTemplates.BoulderRadius, 6, 10, Color.White), materials, CarTemplates.HitLayerMask, new BoulderEffects());
         RunFrames(1);
 
         Assert.Null(car.boulder);

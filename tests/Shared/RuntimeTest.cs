@@ -4,11 +4,16 @@ namespace BoulderDerby.Tests;
 
 /// <summary>
 /// Gives each test a fresh runtime and helpers to run frames at 60 frames per second. The layer
-/// table and collision matrix are process-wide, so each test starts and ends with the built-in ones.
+/// table and collision matrix are process-wide, so each test starts and ends with the built-in ones;
+/// the shared random generator is too, so each test starts it from one seed and a wreck's tumble
+/// (drawn from it) is the same on every run.
 /// </summary>
 public abstract class RuntimeTest : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>The shared random generator's seed at the start of every test.</summary>
+    public const int RandomSeed = 20261225;
 
     protected RuntimeTest() => ResetAll();
 
@@ -26,5 +31,6 @@ public abstract class RuntimeTest : IDisposable
         PhysicsLayers.Reset();
         CollisionMatrix.Reset();
         Runtime.Reset();
+        SharedRandom.InitState(RandomSeed);
     }
 }

@@ -234,7 +234,7 @@ public sealed class DestructibleTemplates
     {
         var obj = Piece("Roof", root.Transform);
         float depth = walls.Z + 2f * RoofOverhang;
-        float tilt = MathF.Atan2(rise, depth) * 180f / MathF.PI;
+        float tilt = float.RadiansToDegrees(MathF.Atan2(rise, depth));
         obj.Transform.LocalPosition = new Vector3(0f, walls.Y + rise * 0.5f, 0f);
         obj.Transform.LocalRotation = Euler.ToQuaternion(tilt, 0f, 0f);
         var sheet = new Vector3(walls.X + 2f * RoofOverhang, 0.08f, MathF.Sqrt(depth * depth + rise * rise));

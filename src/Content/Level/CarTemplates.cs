@@ -82,6 +82,7 @@ public sealed class CarTemplates
     private readonly AnimationClip bonnetBlownOpen = WreckClips.BonnetBlownOpen();
     private readonly AnimationClip bootBlownOpen = WreckClips.BootBlownOpen();
     private readonly WheelEffects wheelEffects = new();
+    private readonly BoulderEffects boulderEffects = new();
 
     public CarTemplates(Materials materials) => this.materials = materials;
 
@@ -101,13 +102,12 @@ public sealed class CarTemplates
         return player;
     }
 
-    /// <summary>An enemy car that chases the player with its own AI, painted <paramref name="paint"/>.</summary>
-    /// <summary>An enemy chasing the player; a <paramref name="chained"/> one tows the simulated boulder on a chain.</summary>
+    /// <summary>An enemy chasing the player, painted <paramref name="paint"/>; a <paramref name="chained"/> one tows the simulated boulder on a chain.</summary>
     public EnemyVehicle BuildEnemy(string name, Transform? parent, Vector3 position, float heading, Material paint, bool chained = false)
     {
         var enemy = BuildCar<EnemyVehicle>(name, parent, position, heading, paint);
         enemy.elementaryAI = enemy.SceneObject.AddComponent<ElementaryEnemyAI>();
-        if (chained) ChainBoulder.AddTo(enemy, boulderMesh, materials, HitLayerMask);
+        if (chained) ChainBoulder.AddTo(enemy, boulderMesh, materials, HitLayerMask, boulderEffects);
         return enemy;
     }
 
@@ -297,6 +297,7 @@ public sealed class CarTemplates
 
         skin.hitTrigger = AddHitTrigger(ball.Transform);
         boulder.skin = skin;
+        boulderEffects.AddTo(skin, car, container.Transform, BoulderRadius);
 
         var ropeObject = new SceneObject("Rope", container.Transform) { Layer = ProjectLayers.Boulder };
         var line = ropeObject.AddComponent<LineRenderer>();

@@ -54,7 +54,7 @@ public static class ChainBoulder
     /// Call it while the car's creation hooks are held (the scene builder's scope); a car already
     /// created has the boulder set up at once.
     /// </summary>
-    public static PhysicsVehicleBoulder AddTo(PawnVehicle car, Mesh boulderMesh, Materials materials, int hitLayerMask)
+    public static PhysicsVehicleBoulder AddTo(PawnVehicle car, Mesh boulderMesh, Materials materials, int hitLayerMask, BoulderEffects effects)
     {
         PhysicsVehicleBoulder boulder;
         // The boulder's own creation hooks must see the fields set below, whoever calls.
@@ -79,6 +79,8 @@ public static class ChainBoulder
             var start = new Vector3(0f, CarTemplates.BoulderRadius, -(CarMeshes.Length * 0.5f + TrailStraight));
             boulder.skin = BuildSkin(holder.Transform, start, boulderMesh, materials.Rock);
             boulder.chain = BuildChain(holder.Transform, start, CarTemplates.AttachPoint, materials.BarrelMetal);
+            // On the container, which stays with the car when the set-up takes the holder out of it.
+            effects.AddTo(boulder.skin, car, container.Transform, CarTemplates.BoulderRadius);
 
             car.boulderContainer = container;
             car.physicsBoulder = boulder;

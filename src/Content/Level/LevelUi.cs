@@ -36,6 +36,7 @@ public sealed class LevelUi
 
         (MainMenu, MainMenuView) = BuildMainMenu(root);
         (Gameplay, GameplayView, Joystick) = BuildGameplay(root);
+        RemainingEnemiesPulse = RemainingEnemiesDisplay.AddTo(canvasObject, GameplayView.remainingEnemiesText!);
         (GameOver, GameOverView) = BuildGameOver(root);
         (LevelComplete, LevelCompleteView) = BuildLevelComplete(root);
         // Last, so the panel lies over whichever view is up.
@@ -70,6 +71,9 @@ public sealed class LevelUi
     public GameplayView GameplayView { get; }
 
     public Joystick Joystick { get; }
+
+    /// <summary>Pulses the enemies figure whenever the remaining-enemies variable changes.</summary>
+    public TextPulse RemainingEnemiesPulse { get; }
 
     public View GameOver { get; }
 

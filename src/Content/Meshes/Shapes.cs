@@ -165,7 +165,7 @@ public static class Shapes
         var ring = new Vector3[count];
         for (int k = 0; k < count; k++)
         {
-            float angle = (startDegrees + 360f * k / count) * MathF.PI / 180f;
+            float angle = float.DegreesToRadians(startDegrees + 360f * k / count);
             ring[k] = new Vector3(radius * MathF.Cos(angle), y, radius * MathF.Sin(angle));
         }
         return ring;

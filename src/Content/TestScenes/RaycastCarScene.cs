@@ -221,7 +221,7 @@ public static class RaycastCarScene
     private static void AddRamp(string name, Vector3 foot, float width, float length, float rise, Material material, bool descending = false)
     {
         const float Thickness = 0.6f;
-        float pitch = MathF.Asin(rise / length) * (180f / MathF.PI);
+        float pitch = float.RadiansToDegrees(MathF.Asin(rise / length));
         // A positive pitch lowers the nose, so a slope that climbs along +Z takes a negative one.
         var rotation = Euler.ToQuaternion(descending ? pitch : -pitch, 0f, 0f);
         float run = RampRun(length, rise);

@@ -33,7 +33,7 @@ public sealed class BallSocketJoint : Joint
         socket.Initialize(Transform.TransformPoint(Anchor));
 
         var axis = Transform.TransformDirection(Axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Axis) : WorldAxes.Up);
-        float swingRadians = Math.Clamp(SwingLimit, 0.05f, 180f) * (MathF.PI / 180f);
+        float swingRadians = float.DegreesToRadians(Math.Clamp(SwingLimit, 0.05f, 180f));
         if (SwingLimit < 180f)
         {
             swing = jitter.CreateConstraint<ConeLimit>(body1, body2);
@@ -41,7 +41,7 @@ public sealed class BallSocketJoint : Joint
         }
         if (TwistLimit < 180f)
         {
-            float twistRadians = MathF.Max(TwistLimit, 0f) * (MathF.PI / 180f);
+            float twistRadians = float.DegreesToRadians(MathF.Max(TwistLimit, 0f));
             twist = jitter.CreateConstraint<TwistAngle>(body1, body2);
             twist.Initialize(axis, axis, new AngularLimit(JAngle.FromRadian(-twistRadians), JAngle.FromRadian(twistRadians)));
         }

@@ -15,6 +15,9 @@ public sealed class Material : DataAsset
     /// <summary>Blended over what is behind it by its alpha, drawn after the opaque surfaces.</summary>
     public bool Transparent;
 
+    /// <summary>Both faces are drawn, for flat surfaces seen from either side (a ribbon that twists as it sweeps).</summary>
+    public bool DoubleSided;
+
     public Material() { }
 
     public Material(string name, Color color, bool lit = true, bool transparent = false)
@@ -26,5 +29,5 @@ public sealed class Material : DataAsset
     }
 
     /// <summary>A new, unregistered material with the same name and values.</summary>
-    public Material Clone() => new(Name, Color, Lit, Transparent);
+    public Material Clone() => new(Name, Color, Lit, Transparent) { DoubleSided = DoubleSided };
 }

@@ -80,6 +80,20 @@ public sealed class Mesh : DataAsset
 
     // ----- rebuilding -----
 
+    /// <summary>
+    /// Makes room for up to <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/>
+    /// indices, so a mesh rebuilt every frame up to that size allocates nothing. The data is unchanged.
+    /// </summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        if (positions.Length < vertexCount) Array.Resize(ref positions, vertexCount);
+        if (normals.Length < vertexCount) Array.Resize(ref normals, vertexCount);
+        if (colors.Length < vertexCount) Array.Resize(ref colors, vertexCount);
+        if (uvs.Length < vertexCount) Array.Resize(ref uvs, vertexCount);
+        if (indices.Length < indexCount) Array.Resize(ref indices, indexCount);
+        if (indices16.Length < indexCount) Array.Resize(ref indices16, indexCount);
+    }
+
     /// <summary>Empties the mesh, keeping its arrays for the next rebuild.</summary>
     public void Clear()
     {

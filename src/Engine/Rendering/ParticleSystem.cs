@@ -252,7 +252,7 @@ public sealed class ParticleSystem : Component
             case ParticleShape.Cone:
             {
                 // Uniform over the cone's cap of directions and over the base disc.
-                float cosMax = MathF.Cos(Math.Clamp(ShapeAngle, 0f, 180f) * (MathF.PI / 180f));
+                float cosMax = MathF.Cos(float.DegreesToRadians(Math.Clamp(ShapeAngle, 0f, 180f)));
                 float cos = 1f + (cosMax - 1f) * rng.Value;
                 float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
                 float phi = rng.Value * 2f * MathF.PI;

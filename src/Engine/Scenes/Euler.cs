@@ -8,13 +8,11 @@ namespace BoulderDerby.Engine;
 /// </summary>
 public static class Euler
 {
-    private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
 
     /// <summary>The rotation for Euler angles (x = pitch, y = yaw, z = roll) in degrees.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         // System.Numerics composes yaw · pitch · roll, so roll is applied first and yaw last.
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+        Quaternion.CreateFromYawPitchRoll(float.DegreesToRadians(degrees.Y), float.DegreesToRadians(degrees.X), float.DegreesToRadians(degrees.Z));
 
     public static Quaternion ToQuaternion(float x, float y, float z) => ToQuaternion(new Vector3(x, y, z));
 
@@ -39,7 +37,7 @@ public static class Euler
             roll = 0f;
             yaw = MathF.Atan2(-right.Z, right.X);
         }
-        return new Vector3(Wrap360(pitch * RadToDeg), Wrap360(yaw * RadToDeg), Wrap360(roll * RadToDeg));
+        return new Vector3(Wrap360(float.RadiansToDegrees(pitch)), Wrap360(float.RadiansToDegrees(yaw)), Wrap360(float.RadiansToDegrees(roll)));
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>

@@ -160,8 +160,8 @@ public sealed class PhysicsVehicleBoulder : Component
         // A car skin without its attach point steers to the skin itself, as the rope and chain do.
         var a = car.Skin.BoulderAttachPoint.OrIfNull(car.Skin.Transform)!.Position;
 
-        float trail = Lerp(boulderDistanceOnTurns, boulderDistanceNormal, InverseLerp(-1f, 1f, car.TurnAmount));
-        float side = Lerp(-turnHorizontalOffset, turnHorizontalOffset, InverseLerp(-1f, 1f, car.TargetTurnAmount));
+        float trail = MathExt.Lerp(boulderDistanceOnTurns, boulderDistanceNormal, MathExt.InverseLerp(-1f, 1f, car.TurnAmount));
+        float side = MathExt.Lerp(-turnHorizontalOffset, turnHorizontalOffset, MathExt.InverseLerp(-1f, 1f, car.TargetTurnAmount));
         var target = a - carTransform.Forward * trail + carTransform.Right * side;
 
         var p = body.Position;
@@ -203,8 +203,4 @@ public sealed class PhysicsVehicleBoulder : Component
         float length = v.Length();
         return length > 0f && float.IsFinite(length) ? v / length : Vector3.Zero;
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    private static float InverseLerp(float a, float b, float v) => Math.Clamp((v - a) / (b - a), 0f, 1f);
 }

@@ -155,7 +155,7 @@ public sealed class VehicleBoulder : Component
         do
         {
             t += GameTime.DeltaTime / half;
-            SetSkinHeight(Lerp(y0, y1, Curves.easeOut.Evaluate(t)));
+            SetSkinHeight(MathExt.Lerp(y0, y1, Curves.easeOut.Evaluate(t)));
             yield return null;
         }
         while (t < 1f);
@@ -164,7 +164,7 @@ public sealed class VehicleBoulder : Component
         do
         {
             t += GameTime.DeltaTime / half;
-            SetSkinHeight(Lerp(y1, y0, Curves.easeIn.Evaluate(t)));
+            SetSkinHeight(MathExt.Lerp(y1, y0, Curves.easeIn.Evaluate(t)));
             yield return null;
         }
         while (t < 1f);
@@ -224,12 +224,12 @@ public sealed class VehicleBoulder : Component
         // Zero counts as the right side.
         else if ((target >= 0f) == (s >= 0f)) speed = boulderHorizontalSpeedNormal;
         else speed = boulderHorizontalSpeedOpposite;
-        currentTurnAmount = s = MoveTowards(s, target, speed * dt);
+        currentTurnAmount = s = MathExt.MoveTowards(s, target, speed * dt);
 
         var p = SkinTransform.LocalPosition;
-        float x = Lerp(-maxHorizontalOffsetOnTurn, maxHorizontalOffsetOnTurn, InverseLerp(-1f, 1f, s));
-        float zTarget = Lerp(-distanceRange.min, -distanceRange.max, MathF.Abs(s));
-        float z = MoveTowards(p.Z, zTarget, dt * distanceChangeSpeed);
+        float x = MathExt.Lerp(-maxHorizontalOffsetOnTurn, maxHorizontalOffsetOnTurn, MathExt.InverseLerp(-1f, 1f, s));
+        float zTarget = MathExt.Lerp(-distanceRange.min, -distanceRange.max, MathF.Abs(s));
+        float z = MathExt.MoveTowards(p.Z, zTarget, dt * distanceChangeSpeed);
         // The height belongs to the jump.
         SkinTransform.LocalPosition = new Vector3(x, p.Y, z);
         SkinTransform.Rotate(skin!.LocalMovementRotation * (x - p.X));
@@ -252,7 +252,7 @@ public sealed class VehicleBoulder : Component
             inertiaTargetValue = -currentTurnAmount * maxInertiaPower;
         }
 
-        inertiaTargetValue = MoveTowards(inertiaTargetValue, target, dt * inertiaDecreaseSpeed);
+        inertiaTargetValue = MathExt.MoveTowards(inertiaTargetValue, target, dt * inertiaDecreaseSpeed);
         if (MathF.Abs(target - inertiaTargetValue) <= disableInertiaAfterTurnAmountReached) applyInertia = false;
     }
 
@@ -261,14 +261,4 @@ public sealed class VehicleBoulder : Component
         var p = SkinTransform.LocalPosition;
         SkinTransform.LocalPosition = new Vector3(p.X, y, p.Z);
     }
-
-    private static float MoveTowards(float value, float target, float maxStep)
-    {
-        float d = target - value;
-        return MathF.Abs(d) <= maxStep ? target : value + MathF.Sign(d) * maxStep;
-    }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    private static float InverseLerp(float a, float b, float v) => Math.Clamp((v - a) / (b - a), 0f, 1f);
 }

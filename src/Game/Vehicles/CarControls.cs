@@ -1,5 +1,6 @@
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -38,7 +39,7 @@ public abstract class CarControls : Component
     protected void YawTurn(float t, float maxAngle)
     {
         var body = Vehicle.Rigidbody;
-        body.MoveRotation(Steering.HeadingTurnedBy(body, Steering.Lerp(-maxAngle, maxAngle, (t + 1f) * 0.5f)));
+        body.MoveRotation(Steering.HeadingTurnedBy(body, MathExt.Lerp(-maxAngle, maxAngle, (t + 1f) * 0.5f)));
     }
 
     protected void EnginePitchCue()

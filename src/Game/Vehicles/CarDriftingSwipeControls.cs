@@ -10,7 +10,6 @@ namespace BoulderDerby.Game.Vehicles;
 /// </summary>
 public sealed class CarDriftingSwipeControls : CarControls
 {
-    private const float DegToRad = MathF.PI / 180f;
 
     /// <summary>Maps the swipe distance (fraction of the maximum) to turn strength.</summary>
     public AnimationCurve dragCurve = Curves.easeIn;
@@ -78,7 +77,7 @@ public sealed class CarDriftingSwipeControls : CarControls
             float d = x - dragStartX;
             // The start point trails the finger; d keeps the value it had before the move.
             if (MathF.Abs(d) >= max) dragStartX = d >= 0f ? x - max : x + max;
-            float s = Steering.Clamp01(dragCurve.Evaluate(max != 0f ? Steering.Clamp01(MathF.Abs(d) / max) : 0f));
+            float s = MathExt.Clamp01(dragCurve.Evaluate(max != 0f ? MathExt.Clamp01(MathF.Abs(d) / max) : 0f));
             t = car.ApplyTurnAmountLock ? car.TurnAmountLockValue : d < 0f ? -s : s;
             YawTurn(t, turnMaxAngle);
         }
@@ -86,14 +85,14 @@ public sealed class CarDriftingSwipeControls : CarControls
         car.TargetTurnAmount = t;
         EnginePitchCue();
 
-        currentDriftTurnAmount = Steering.MoveTowards(currentDriftTurnAmount, t, dt * driftTurnAmountChangeSpeed);
+        currentDriftTurnAmount = MathExt.MoveTowards(currentDriftTurnAmount, t, dt * driftTurnAmountChangeSpeed);
         float c = currentDriftTurnAmount;
         // At a right turn the force leans to the left of the nose, pushing the tail out.
-        float a = c * turnMaxOuterForceAngle * DegToRad;
+        float a = float.DegreesToRadians(c * turnMaxOuterForceAngle);
         var u = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
         float drift = MathF.Abs(c);
-        float ws = Steering.Clamp01((drift - 0.4f) / 0.2f);
-        float wf = Steering.Lerp(forwardForceMultiplier.min, forwardForceMultiplier.max, Steering.Clamp01((drift - 0.3f) / 0.4f));
+        float ws = MathExt.Clamp01((drift - 0.4f) / 0.2f);
+        float wf = MathExt.Lerp(forwardForceMultiplier.min, forwardForceMultiplier.max, MathExt.Clamp01((drift - 0.3f) / 0.4f));
         var local = new Vector3(u.X * ws * sideForceForceMultiplier, u.Y, u.Z * wf);
         body.AddForce(body.Transform.TransformVector(local) * (car.Speed * f), ForceMode.Acceleration);
 

@@ -1,4 +1,5 @@
 using BoulderDerby.Engine;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -26,7 +27,7 @@ public sealed class CarSidesControls : CarControls
         float sideX = pointer ? PointerScreenX : left ? 0f : right ? 1f : 0.5f;
         float target = !(pointer || left || right) ? 0f : sideX >= 0.5f ? 1f : -1f;
 
-        sideT = Steering.MoveTowards(sideT, target, sideTurnSpeed * GameTime.FixedDeltaTime);
+        sideT = MathExt.MoveTowards(sideT, target, sideTurnSpeed * GameTime.FixedDeltaTime);
         YawTurn(sideT, maxTurnAngle);
         car.TargetTurnAmount = sideT;
         EnginePitchCue();

@@ -61,9 +61,9 @@ public sealed class CarSwipeControls : CarControls
             float max = useRelativeStartPoint ? relativeTurnScreenMaxDelta : nonRelativeTurnScreenMaxDelta;
             // The start point trails the finger; d keeps the value it had before the move.
             if (useRelativeStartPoint && MathF.Abs(d) >= max) dragStartX = d >= 0f ? x - max : x + max;
-            float e = dragCurve.Evaluate(max != 0f ? Steering.Clamp01(MathF.Abs(d) / max) : 0f);
+            float e = dragCurve.Evaluate(max != 0f ? MathExt.Clamp01(MathF.Abs(d) / max) : 0f);
             float sign = d >= 0f ? 1f : -1f;
-            var target = Steering.HeadingTurnedBy(body, Steering.Lerp(0f, sign * FullSwipeAngle, e));
+            var target = Steering.HeadingTurnedBy(body, MathExt.Lerp(0f, sign * FullSwipeAngle, e));
             body.MoveRotation(Steering.RotateTowards(Steering.UprightHeading(body), target, TurnSpeed * GameTime.FixedDeltaTime));
             car.TargetTurnAmount = sign * MathF.Abs(e);
         }

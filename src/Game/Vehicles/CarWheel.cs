@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.World;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -11,8 +12,6 @@ namespace BoulderDerby.Game.Vehicles;
 /// </summary>
 public sealed class CarWheel : Component
 {
-    private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
 
     // Side and upward push of a flying wheel, and the spread of its forward push.
     private const float ExplodeSidePush = 5f;
@@ -163,8 +162,8 @@ public sealed class CarWheel : Component
             if (now >= naturalTurnAngleFrom) b = a;
         }
 
-        float target = LerpAngle(-maxTurnAngle, maxTurnAngle, (b + 1f) * 0.5f);
-        float yaw = MoveTowardsAngle(SteeringYaw(), target, turnSpeed * GameTime.DeltaTime);
+        float target = MathExt.LerpAngle(-maxTurnAngle, maxTurnAngle, (b + 1f) * 0.5f);
+        float yaw = MathExt.MoveTowardsAngle(SteeringYaw(), target, turnSpeed * GameTime.DeltaTime);
         SetSteeringYaw(yaw);
     }
 
@@ -172,7 +171,7 @@ public sealed class CarWheel : Component
     public void UpdateWheelSpin()
     {
         if (!IsVehicleAlive || !canSpinGraphics || !EngineObject.Exists(graphics)) return;
-        float angle = maxWheelSpinSpeed * GameTime.DeltaTime * DegToRad;
+        float angle = float.DegreesToRadians(maxWheelSpinSpeed * GameTime.DeltaTime);
         graphics.LocalRotation *= Quaternion.CreateFromAxisAngle(WorldAxes.Right, angle);
     }
 
@@ -241,7 +240,7 @@ public sealed class CarWheel : Component
     {
         var axle = Vector3.Transform(WorldAxes.Right, graphics.LocalRotation);
         if (axle.X * axle.X + axle.Z * axle.Z < 1e-8f) return 0f;
-        return MathF.Atan2(-axle.Z, axle.X) * RadToDeg;
+        return float.RadiansToDegrees(MathF.Atan2(-axle.Z, axle.X));
     }
 
     // Yaw is applied last, so turning about the parent's up axis leaves pitch and roll as they were.
@@ -249,16 +248,6 @@ public sealed class CarWheel : Component
     {
         float delta = Euler.DeltaAngle(SteeringYaw(), yaw);
         if (delta == 0f) return;
-        graphics.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, delta * DegToRad) * graphics.LocalRotation;
-    }
-
-    private static float LerpAngle(float from, float to, float t) =>
-        from + Euler.DeltaAngle(from, to) * Math.Clamp(t, 0f, 1f);
-
-    // The short way round, landing on the target when it is within the step.
-    private static float MoveTowardsAngle(float current, float target, float maxStep)
-    {
-        float delta = Euler.DeltaAngle(current, target);
-        return MathF.Abs(delta) <= maxStep ? target : current + MathF.Sign(delta) * maxStep;
+        graphics.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, float.DegreesToRadians(delta)) * graphics.LocalRotation;
     }
 }

@@ -1,4 +1,5 @@
 using BoulderDerby.Engine;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -51,7 +52,7 @@ public sealed class ElementaryEnemyAI : Component
         else if (player.IsAlive && distance >= maxDistanceToPlayer && MathF.Abs(delta) >= AimDeadBand) target = delta >= 0f ? 1f : -1f;
         else target = 0f;
 
-        sideT = Steering.MoveTowards(sideT, target, car.SideTurnSpeed * GameTime.FixedDeltaTime);
+        sideT = MathExt.MoveTowards(sideT, target, car.SideTurnSpeed * GameTime.FixedDeltaTime);
         body.MoveRotation(Steering.HeadingTurnedBy(body, sideT * car.MaxTurnAngle));
         car.TargetTurnAmount = sideT;
         car.PrevDirectionMagnitude = 1f;

@@ -1,5 +1,6 @@
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -39,7 +40,7 @@ public class EnemyVehicle : PawnVehicle
         PrevDirectionMagnitude = 1f;
         Steering.Push(rigidbody, Transform.Forward, speed);
         float target = ApplyTurnAmountLock ? TurnAmountLockValue : 0f;
-        sideT = Steering.MoveTowards(sideT, target, sideTurnSpeed * GameTime.FixedDeltaTime);
+        sideT = MathExt.MoveTowards(sideT, target, sideTurnSpeed * GameTime.FixedDeltaTime);
         rigidbody.MoveRotation(Steering.HeadingTurnedBy(rigidbody, sideT * maxTurnAngle));
         TargetTurnAmount = sideT;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -138,12 +139,12 @@ public sealed class RaycastWheel : Component
             float forwardSpeed = lv.Z - speed;
             usedForwardFriction = Friction(usedForwardFriction, forwardFriction, forwardSlipFriction, forwardSlip, compression, dt);
             var forwardForce = forward * (-forwardSpeed * usedForwardFriction);
-            forwardSlip = Steering.Lerp(forwardForce.Length() / forwardSlipForce, forwardSpeed / forwardSlipVelocity, forwardStiffnessFactor);
+            forwardSlip = MathExt.Lerp(forwardForce.Length() / forwardSlipForce, forwardSpeed / forwardSlipVelocity, forwardStiffnessFactor);
 
             float sideSpeed = lv.X;
             usedSideFriction = Friction(usedSideFriction, sidewaysFriction, sidewaysSlipFriction, sideSlip, compression, dt);
             var sideForce = right * (-sideSpeed * usedSideFriction);
-            sideSlip = Steering.Lerp(sideForce.Length() / sidewaysSlipForce, sideSpeed / sidewaysSlipVelocity, sidewaysStiffnessFactor);
+            sideSlip = MathExt.Lerp(sideForce.Length() / sidewaysSlipForce, sideSpeed / sidewaysSlipVelocity, sidewaysStiffnessFactor);
 
             var sideDamping = right * (sideSpeed * -sidewaysDamp);
             // The forward term is subtracted: the push is +s_f along the forward axis, so a body
@@ -169,9 +170,9 @@ public sealed class RaycastWheel : Component
     // as far as the factor asks, then eased toward from the friction used last step.
     private float Friction(float used, float grip, float slipFriction, float slip, float compression, float dt)
     {
-        float target = Steering.Lerp(grip, slipFriction, slip * slip);
-        target = Steering.Lerp(target, compression * target, compressionFrictionFactor);
-        if (frictionSmoothing > 0f) target = Steering.Lerp(used, target, dt / frictionSmoothing);
+        float target = MathExt.Lerp(grip, slipFriction, slip * slip);
+        target = MathExt.Lerp(target, compression * target, compressionFrictionFactor);
+        if (frictionSmoothing > 0f) target = MathExt.Lerp(used, target, dt / frictionSmoothing);
         return target;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using BoulderDerby.Engine;
 using Orvex.Routines;
+using Orvex.Ext;
 
 namespace BoulderDerby.Game.World;
 
@@ -72,7 +73,7 @@ public sealed class VirtualCameraShaking : CameraExtension
         while (true)
         {
             t += GameTime.DeltaTime / RampInSeconds;
-            SetNoise(Lerp(startAmplitude, values.Amplitude, t), Lerp(startFrequency, values.Frequency, t));
+            SetNoise(MathExt.Lerp(startAmplitude, values.Amplitude, t), MathExt.Lerp(startFrequency, values.Frequency, t));
             if (t >= 1f) break;
             yield return null;
         }
@@ -86,7 +87,7 @@ public sealed class VirtualCameraShaking : CameraExtension
         {
             // No ramp length means the resting gains at once (and no 0 / 0 while paused).
             t = values.EndDuration > 0f ? t + GameTime.DeltaTime / values.EndDuration : 1f;
-            SetNoise(Lerp(values.Amplitude, OriginalAmplitude, t), Lerp(values.Frequency, OriginalFrequency, t));
+            SetNoise(MathExt.Lerp(values.Amplitude, OriginalAmplitude, t), MathExt.Lerp(values.Frequency, OriginalFrequency, t));
             if (t >= 1f) break;
             yield return null;
         }
@@ -117,6 +118,4 @@ public sealed class VirtualCameraShaking : CameraExtension
         OriginalAmplitude = NoiseComponent.AmplitudeGain;
         OriginalFrequency = NoiseComponent.FrequencyGain;
     }
-
-    private static float Lerp(float from, float to, float t) => from + (to - from) * Math.Clamp(t, 0f, 1f);
 }

@@ -79,6 +79,47 @@ public sealed class BoulderWreckTests : LevelSceneTest
     }
 
     [Fact]
+    public void The_players_sweep_blows_the_enemy_up_charred_with_its_wheels_thrown()
+    {
+        LoadLevel();
+        RunFrames(30);
+        Tap(Key.Space);
+        var enemy = LevelManager.Instance!.EnemyVehicles[0];
+        var skin = enemy.Skin;
+        var effects = EffectManager.Instance!;
+
+        PutOn(enemy, PlayerVehicle.Instance!.boulder!.skin!.Transform.Position);
+        Assert.True(RunUntil(() => !enemy.IsAlive, 5));
+
+        var charred = AssetManager.Instance!.Materials.ExplodedVehicle;
+        Assert.Same(charred, skin.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.All(skin.Wheels, w =>
+        {
+            Assert.Same(effects.Transform, w.Transform.Parent);
+            Assert.True(w.explodedCollider!.Enabled);
+        });
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void At_game_over_the_wreck_camera_is_the_live_one()
+    {
+        Save.completedLevels = 1;
+        LoadLevel();
+        RunFrames(30);
+        Tap(Key.Space);
+        var brain = GameCamera.Instance!.cameraBrain!;
+        Assert.Equal("Player Camera", ((Component)brain.LiveCamera!).Name);
+        var armed = LevelManager.Instance!.ArmedEnemies.First(e => e.boulder is not null);
+
+        PutOn(PlayerVehicle.Instance!, armed.boulder!.skin!.Transform.Position);
+        Assert.True(RunUntil(() => GameManager.Instance!.CurrentGameState == GameState.GameOver, 10));
+        RunFrames(2);
+
+        Assert.Equal("Wreck Camera", ((Component)brain.LiveCamera!).Name);
+    }
+
+    [Fact]
     public void An_armed_enemys_boulder_reaching_the_players_car_ends_the_game_with_the_death_shake()
     {
         // After one level two enemies tow live boulders.

@@ -5,15 +5,11 @@ using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.Content.Tests.Level;
 
-/// <summary>Loads the real level scene headless with scripted input, and puts back the process-wide values the level changes.</summary>
+/// <summary>Loads the real level scene headless with scripted input; the test base puts back the process-wide values the level changes.</summary>
 public abstract class LevelSceneTest : ContentTest
 {
-    private readonly bool overrideBefore = PlayerVehicle.UseControlsTypeOverride;
-    private readonly PlayerVehicle.ControlType schemeBefore = PlayerVehicle.ControlTypeOverride;
-
     protected LevelSceneTest()
     {
-        Save.completedLevels = 0;
         ProjectLayers.Apply();
         SharedRandom.InitState(1234);
         Input = BoulderDerby.Engine.Input.UseScripted();
@@ -47,9 +43,6 @@ public abstract class LevelSceneTest : ContentTest
 
     public override void Dispose()
     {
-        Save.completedLevels = 0;
-        PlayerVehicle.UseControlsTypeOverride = overrideBefore;
-        PlayerVehicle.ControlTypeOverride = schemeBefore;
         GameTime.TimeScale = 1f;
         base.Dispose();
     }

@@ -6,14 +6,6 @@ namespace BoulderDerby.Game.Tests.Flow;
 
 public sealed class GameManagerTests : GameTest
 {
-    public GameManagerTests() => Save.completedLevels = 0;
-
-    public override void Dispose()
-    {
-        Save.completedLevels = 0;
-        base.Dispose();
-    }
-
     public enum Step { Start, Over, Complete }
 
     // Each path of calls from a fresh load, the state it ends in, and the channels raised on the way.

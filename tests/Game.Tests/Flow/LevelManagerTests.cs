@@ -7,14 +7,6 @@ namespace BoulderDerby.Game.Tests.Flow;
 
 public sealed class LevelManagerTests : GameTest
 {
-    public LevelManagerTests() => Save.completedLevels = 0;
-
-    public override void Dispose()
-    {
-        Save.completedLevels = 0;
-        base.Dispose();
-    }
-
     // ----- arming -----
 
     // Rows are the enemy counts; columns the completed levels 0 to 7, then two beyond 7.

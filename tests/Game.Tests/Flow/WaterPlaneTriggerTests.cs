@@ -15,7 +15,6 @@ public sealed class WaterPlaneTriggerTests : GameTest
 
     public WaterPlaneTriggerTests()
     {
-        Save.completedLevels = 0;
         var plane = new SceneObject("Water");
         plane.Transform.Position = new Vector3(0f, WaterHeight, 0f);
         water = plane.AddComponent<WaterPlaneTrigger>();

@@ -11,7 +11,6 @@ public sealed class GameUITests : GameTest
 
     public GameUITests()
     {
-        Save.completedLevels = 0;
         fixture = LevelFixture.Build(enemies: 1);
         RunFrames(1);
     }

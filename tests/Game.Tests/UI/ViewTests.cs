@@ -7,8 +7,6 @@ namespace BoulderDerby.Game.Tests.UI;
 
 public sealed class ViewTests : GameTest
 {
-    public ViewTests() => Save.completedLevels = 0;
-
     [Fact]
     public void The_counter_shows_the_living_enemies()
     {

@@ -18,12 +18,6 @@ public sealed class ControlSchemeTests : GameTest
         GameInPlay();
     }
 
-    public override void Dispose()
-    {
-        PlayerVehicle.ControlTypeOverride = (ControlType)Ludora.remoteConfig.controlType;
-        base.Dispose();
-    }
-
     private static PlayerVehicle CarWith(ControlType type)
     {
         PlayerVehicle.ControlTypeOverride = type;

@@ -9,10 +9,12 @@ public sealed class EnemyVehicleTests : GameTest
 {
     public EnemyVehicleTests() => GameInPlay();
 
+    // Rounded, so the cardinal bearings land exactly on the axes: a bearing of 180 must be straight
+    // behind, not a float's breadth to one side of it.
     private static Vector3 At(float bearingDegrees, float distance)
     {
-        float a = bearingDegrees * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * distance;
+        double a = double.DegreesToRadians(bearingDegrees);
+        return new Vector3((float)Math.Round(Math.Sin(a), 6), 0f, (float)Math.Round(Math.Cos(a), 6)) * distance;
     }
 
     public static TheoryData<float, float, float, float> ChaseCases => new()

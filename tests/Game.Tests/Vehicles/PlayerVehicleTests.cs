@@ -10,20 +10,7 @@ namespace BoulderDerby.Game.Tests.Vehicles;
 
 public sealed class PlayerVehicleTests : GameTest
 {
-    public PlayerVehicleTests() => ResetProcessState();
-
-    public override void Dispose()
-    {
-        ResetProcessState();
-        base.Dispose();
-    }
-
-    // The override is process-wide: each test starts from the class's first use with the record's default.
-    private static void ResetProcessState()
-    {
-        Ludora.remoteConfig = new RemoteGameConfig();
-        typeof(PlayerVehicle).TypeInitializer!.Invoke(null, null);
-    }
+    // The override is process-wide: the test base starts each test from the class's first use with the record's default.
 
     [Fact]
     public void The_first_level_uses_the_remote_default_of_drifting_swipes()

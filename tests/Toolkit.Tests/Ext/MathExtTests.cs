@@ -38,4 +38,39 @@ public sealed class MathExtTests : ToolkitTest
     {
         Assert.Equal(expected, MathExt.InverseLerpUnclamped(min, max, value), 5);
     }
+
+    [Theory]
+    [InlineData(2f, 6f, 0.25f, 3f)]
+    [InlineData(2f, 6f, -1f, 2f)]
+    [InlineData(2f, 6f, 3f, 6f)]
+    public void Lerp_clamps_its_t(float a, float b, float t, float expected) => Assert.Equal(expected, MathExt.Lerp(a, b, t));
+
+    [Theory]
+    [InlineData(-1f, 1f, 0f, 0.5f)]
+    [InlineData(-1f, 1f, 5f, 1f)]
+    [InlineData(1f, -1f, 0.5f, 0.25f)]
+    [InlineData(3f, 3f, 3f, 0f)]
+    public void InverseLerp_clamps_and_gives_zero_for_an_empty_range(float a, float b, float value, float expected) =>
+        Assert.Equal(expected, MathExt.InverseLerp(a, b, value));
+
+    [Theory]
+    [InlineData(0f, 1f, 0.3f, 0.3f)]
+    [InlineData(0.9f, 1f, 0.3f, 1f)]
+    [InlineData(0f, -1f, 0.25f, -0.25f)]
+    [InlineData(5f, 5f, 0f, 5f)]
+    public void MoveTowards_steps_and_lands_exactly_on_the_target(float value, float target, float step, float expected) =>
+        Assert.Equal(expected, MathExt.MoveTowards(value, target, step));
+
+    [Theory]
+    [InlineData(350f, 10f, 5f, 355f)]
+    [InlineData(350f, 10f, 30f, 10f)]
+    [InlineData(10f, 350f, 5f, 5f)]
+    public void MoveTowardsAngle_goes_the_short_way_round(float current, float target, float step, float expected) =>
+        Assert.Equal(expected, MathExt.MoveTowardsAngle(current, target, step));
+
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 360f)]
+    [InlineData(-30f, 30f, 2f, 30f)]
+    public void LerpAngle_goes_the_short_way_round_with_t_clamped(float from, float to, float t, float expected) =>
+        Assert.Equal(expected, MathExt.LerpAngle(from, to, t), 4);
 }

@@ -1,0 +1,21 @@
+using BoulderDerby.Engine;
+using Orvex.SOVariables;
+
+namespace BoulderDerby.Game.Flow;
+
+/// <summary>
+/// Keeps the shared remaining-enemies variable at the level's count of living enemies. It writes
+/// only when the count moves, since every write raises the variable's change channel.
+/// </summary>
+public sealed class RemainingEnemiesCounter : Component
+{
+    public IntVariable? remainingEnemies;
+
+    protected override void OnFrame()
+    {
+        var levelManager = LevelManager.Instance;
+        if (!EngineObject.Exists(remainingEnemies) || !EngineObject.Exists(levelManager)) return;
+        int count = levelManager.CountLivingEnemies();
+        if (count != remainingEnemies.Value) remainingEnemies.Value = count;
+    }
+}
