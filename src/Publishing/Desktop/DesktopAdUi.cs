@@ -6,7 +6,7 @@ namespace LudoraSpace;
 /// <summary>Building blocks of the desktop ad network's screens, in canvas pixels of a 1080 × 1920 reference.</summary>
 internal static class DesktopAdUi
 {
-    public static readonly Color Scrim = new(0.03f, 0.03f, 0.06f, 0.97f);
+    public static readonly Color Scrim = new(0.03f, 0.03f, 0.06f, 1f);
     public static readonly Color Creative = Color.FromBytes(46, 120, 190);
     public static readonly Color Accent = Color.FromBytes(255, 214, 90);
     public static readonly Color ButtonFill = Color.FromBytes(235, 235, 240);
