@@ -33,7 +33,7 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
 
     public DesktopAdNetworkSettings Settings { get; set; }
 
-    /// <summary>Every request the network got, in order, as "kind unit" (tests read it).</summary>
+    /// <summary>Every call the network got that asks something of it, in order: "initialize", "… support", "request kind unit", "show kind" (tests read it).</summary>
     public List<string> Requests { get; } = new();
 
     /// <summary>The consent granted through <see cref="GrantConsent"/> or the service's dialog.</summary>
@@ -154,7 +154,7 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
 
     public void RequestBanner(string adUnit, BannerPosition position, BannerSize maxSize, string keywords, string userDataKeywords)
     {
-        Requests.Add("banner " + adUnit);
+        Requests.Add("request banner " + adUnit);
         EnsureDriver();
         var fault = NextFault(AdKind.Banner);
         if (fault == AdFault.NeverAnswer) return;
@@ -228,7 +228,7 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
 
     private void Load(AdKind kind, string adUnit, Func<Action<string>?> loaded, Func<Action<string, string>?> failed, Func<Action<string>?> expired)
     {
-        Requests.Add((kind == AdKind.Interstitial ? "interstitial " : "rewarded ") + adUnit);
+        Requests.Add((kind == AdKind.Interstitial ? "request interstitial " : "request rewarded ") + adUnit);
         EnsureDriver();
         var slot = SlotOf(kind);
         var fault = NextFault(kind);
