@@ -16,6 +16,7 @@ public static class KeyValueStore
 
     private static readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     private static string? loadedFrom;
+    private static int loadedGeneration = -1;
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -54,13 +55,17 @@ public static class KeyValueStore
     {
         values.Clear();
         loadedFrom = null;
+        loadedGeneration = -1;
     }
 
     private static Dictionary<string, JsonNode?> Values
     {
         get
         {
+            // Resolving the folder reads the environment, so it is done again only after the directory moved.
+            if (loadedGeneration == DataDirectory.Generation && loadedFrom is not null) return values;
             string folder = DataDirectory.Resolve();
+            loadedGeneration = DataDirectory.Generation;
             if (loadedFrom != folder) Load(folder);
             return values;
         }
