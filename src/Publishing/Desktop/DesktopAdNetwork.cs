@@ -170,6 +170,7 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
             }
             bannerView ??= new DesktopBanner();
             bannerView.Show(position, maxSize);
+            Log.Info("Desktop ad network: banner loaded");
             banner.State = SlotState.Loaded;
             Raise(BannerLoaded, adUnit, maxSize.Height);
         });
@@ -246,6 +247,7 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
                 return;
             }
             slot.State = SlotState.Loaded;
+            Log.Info($"Desktop ad network: {Describe(kind)} loaded");
             Raise(loaded(), adUnit);
             if (fault != AdFault.Expire) return;
             Post(Settings.ExpirySeconds, () =>
