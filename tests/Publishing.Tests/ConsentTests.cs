@@ -131,6 +131,24 @@ public sealed class ConsentTests : AdsTest
         Assert.Equal(1, GdprManager.gdprConsent);
     }
 
+    [Fact]
+    public void The_ad_service_s_own_consent_dialog_loads_then_shows_and_accepting_it_grants_consent_there_only()
+    {
+        StartAds();
+        LudoraAds.ShowConsentDialog();
+        Assert.False(LudoraAds.consentDialogReady);
+        RunFrames(1);
+
+        Assert.True(LudoraAds.consentDialogReady);
+        var dialog = Network.ConsentDialog!;
+        Assert.True(dialog.IsShowing);
+        dialog.AcceptButton.Click();
+        Assert.False(dialog.IsShowing);
+        Assert.True(Network.ConsentGranted);
+        // The stored consent is the popup's alone.
+        Assert.False(GdprManager.GetGDPRConsent());
+    }
+
     /// <summary>Reads the store file from disk at the moment its popup hides.</summary>
     public sealed class ConsentProbe : Component
     {
