@@ -26,6 +26,7 @@ public static class KitFuzz
         string cacheName = $"GameConfig_{shippedGameId}_1.0.0";
         string validCache = File.ReadAllText(Path.Combine(FindRepo(), "src/Content/Publishing/GameConfig.json"));
         var tallies = Kinds.ToDictionary(k => k, _ => new Tally());
+        var cacheTallies = Kinds.ToDictionary(k => k, _ => new Tally());
         var root = Path.Combine(Path.GetTempPath(), "bd-kit-fuzz-" + Guid.NewGuid().ToString("N"));
         var clock = Stopwatch.StartNew();
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 6 }, i =>
@@ -35,7 +36,8 @@ public static class KitFuzz
             string data = Path.Combine(root, i.ToString());
             Directory.CreateDirectory(data);
             Mutate(Path.Combine(data, "LudoraSettings.json"), ValidSettings, kind, random);
-            Mutate(Path.Combine(data, cacheName), validCache, Kinds[(i / Kinds.Length) % Kinds.Length], random);
+            string cacheKind = Kinds[(i / Kinds.Length) % Kinds.Length];
+            Mutate(Path.Combine(data, cacheName), validCache, cacheKind, random);
 
             using var app = AppRun.Start(data, "--headless", "--autopilot", "--seconds", "2", "--seed", i.ToString());
             var errors = app.StandardError.ReadToEndAsync();
@@ -58,6 +60,15 @@ public static class KitFuzz
                 if (after is { DeviceId: "kept-device" }) t.KeptLevel++;
                 else if (after is not null) t.NewDevice++;
             }
+            var c = cacheTallies[cacheKind];
+            lock (c)
+            {
+                c.Runs++;
+                if (!finished) c.Hung++;
+                else if (app.ExitCode == 0) c.ExitZero++;
+                else c.Crashed++;
+                if (log.Contains("error: LoadLocalGameConfig")) c.CacheLine++;
+            }
             if (finished && app.ExitCode != 0) Console.Error.WriteLine($"run {i} ({kind}) exited {app.ExitCode}:\n{log[^Math.Min(2000, log.Length)..]}");
             Directory.Delete(data, recursive: true);
         });
@@ -71,6 +82,9 @@ public static class KitFuzz
             Console.WriteLine($"{kind,-20} {t.Runs,5} {t.ExitZero,6} {t.Hung,5} {t.Crashed,6} {t.InvalidLine,8} {t.CacheLine,9} {t.SettingsValidAfter,11} {t.KeptLevel,8} {t.NewDevice,7}");
             bad += t.Hung + t.Crashed + (t.Runs - t.SettingsValidAfter);
         }
+        Console.WriteLine($"{"cache mutation",-20} {"runs",5} {"exit0",6} {"hung",5} {"crash",6} {"cache err",9}");
+        foreach (var (kind, t) in cacheTallies)
+            Console.WriteLine($"{kind,-20} {t.Runs,5} {t.ExitZero,6} {t.Hung,5} {t.Crashed,6} {t.CacheLine,9}");
         Console.WriteLine(bad == 0 ? "every start finished, and every settings file left behind is valid" : $"{bad} runs went wrong");
         return bad == 0 ? 0 : 1;
     }

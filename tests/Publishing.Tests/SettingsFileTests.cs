@@ -69,6 +69,36 @@ public sealed class SettingsFileTests : KitTest
         Assert.Equal(7, appStarts[1][1]);
     }
 
+    [Fact]
+    public void Stage_events_store_the_stage_and_events_without_a_level_carry_the_saved_ones()
+    {
+        StartKit();
+
+        Ludora.StageStart(2, 3);
+        Ludora.StageComplete(2, 3, "boss");
+        Ludora.SendEvent("custom", "ctx");
+
+        Assert.Equal("{\"deviceId\":\"device-1\",\"level\":0,\"stage\":3}", File.ReadAllText(SettingsPath));
+        Assert.Equal([2, 3, "boss"], Bridge.Events("stage_complete").Single()[1..4]);
+        Assert.Equal([0, 3, "ctx"], Bridge.Events("custom").Single()[1..4]);
+        Assert.False(Ludora._stage_started);
+    }
+
+    [Fact]
+    public void The_kit_survives_scene_loads_and_keeps_pinging()
+    {
+        Scenes.Register("empty", () => new SceneObject("Ground"));
+        StartKit();
+        var kit = Ludora.instance;
+
+        Scenes.Load("empty");
+        RunFrames(20 * 60);
+
+        Assert.Same(kit, Ludora.instance);
+        Assert.True(EngineObject.Exists(kit));
+        Assert.Single(Bridge.Events("ping"));
+    }
+
     [Theory]
     [InlineData("fifo")]
     [InlineData("link to /dev/zero")]

@@ -17,7 +17,7 @@ public static class DeviceInfo
 
     private static readonly string[] MachineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
-    /// <summary>A short description of the machine, such as "LENOVO 20XW" or "X64 desktop".</summary>
+    /// <summary>A short description of the machine, such as "LENOVO 20XW" or, without firmware data, "X64 desktop, 8 cores".</summary>
     public static string Model
     {
         get
@@ -25,7 +25,7 @@ public static class DeviceInfo
             string vendor = ReadSystemValue("/sys/devices/virtual/dmi/id/sys_vendor");
             string product = ReadSystemValue("/sys/devices/virtual/dmi/id/product_name");
             string model = $"{vendor} {product}".Trim();
-            if (model.Length == 0) model = $"{RuntimeInformation.OSArchitecture} desktop";
+            if (model.Length == 0) model = $"{RuntimeInformation.OSArchitecture} desktop, {Environment.ProcessorCount} cores";
             return model.Length > 64 ? model[..64] : model;
         }
     }

@@ -20,7 +20,7 @@ public sealed class LudoraSavedSettings
     public int stage;
 
     /// <summary>The record as the file holds it.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, LudoraJson.Options);
+    public string ToJson() => JsonSerializer.Serialize(this, LudoraJson.Default.LudoraSavedSettings);
 
     /// <summary>
     /// The settings kept at <paramref name="path"/>: the defaults when there is no file (or no
@@ -32,7 +32,7 @@ public sealed class LudoraSavedSettings
         if (path.Length == 0 || (!File.Exists(path) && !Directory.Exists(path))) return settings;
         try
         {
-            var loaded = JsonSerializer.Deserialize<LudoraSavedSettings>(SafeFile.ReadAllText(path), LudoraJson.Options);
+            var loaded = JsonSerializer.Deserialize(SafeFile.ReadAllText(path), LudoraJson.Default.LudoraSavedSettings);
             if (loaded is null) return settings;
             loaded.deviceId ??= "";
             if (loaded.deviceId.Length > MaximumDeviceIdLength || loaded.deviceId.Any(char.IsControl))

@@ -1,4 +1,5 @@
-using System.Text;
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using BoulderDerby.Engine;
 
@@ -50,14 +51,33 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
     private void Append(string methodName, object?[] values)
     {
         if (!TryOpen()) return;
-        var line = new StringBuilder(256);
-        line.Append("{\"method\":").Append(JsonSerializer.Serialize(methodName))
-            .Append(",\"values\":").Append(JsonSerializer.Serialize(values))
-            .Append(",\"time\":").Append(JsonSerializer.Serialize(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ")))
-            .Append("}\n");
+        var line = new ArrayBufferWriter<byte>(512);
+        using (var json = new Utf8JsonWriter(line))
+        {
+            json.WriteStartObject();
+            json.WriteString("method", methodName);
+            json.WriteStartArray("values");
+            foreach (var value in values)
+            {
+                switch (value)
+                {
+                    case null: json.WriteNullValue(); break;
+                    case int number: json.WriteNumberValue(number); break;
+                    case bool flag: json.WriteBooleanValue(flag); break;
+                    default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            json.WriteEndArray();
+            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+        }
+        var bytes = new byte[line.WrittenCount + 1];
+        line.WrittenSpan.CopyTo(bytes);
+        bytes[^1] = (byte)'\n';
         try
         {
-            journal!.Write(Encoding.UTF8.GetBytes(line.ToString()));
+            // One write for the whole line, so a crash never leaves half of it.
+            journal!.Write(bytes);
             journal.Flush();
         }
         catch (IOException e)

@@ -132,7 +132,7 @@ public static class LudoraRemoteConfig
 
     /// <summary>Parses a configuration; throws <see cref="JsonException"/> for anything that is not one.</summary>
     public static LudoraRemoteJSONConfig Parse(string json) =>
-        JsonSerializer.Deserialize<LudoraRemoteJSONConfig>(json, LudoraJson.Options) ?? throw new JsonException("the configuration is null");
+        JsonSerializer.Deserialize(json, LudoraJson.Default.LudoraRemoteJSONConfig) ?? throw new JsonException("the configuration is null");
 
     /// <summary>Puts a configuration in force: the localisation table, the game's remote settings and the kit's own.</summary>
     public static void Apply(LudoraRemoteJSONConfig config)

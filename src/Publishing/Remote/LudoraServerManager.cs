@@ -26,7 +26,7 @@ public static class LudoraServerManager
         if (response.TransportFailed || response.Status != 200) return -1;
         try
         {
-            return JsonSerializer.Deserialize<LudoraServerTime>(response.Body, LudoraJson.Options)?.ts_int ?? -1;
+            return JsonSerializer.Deserialize(response.Body, LudoraJson.Default.LudoraServerTime)?.ts_int ?? -1;
         }
         catch (JsonException)
         {
