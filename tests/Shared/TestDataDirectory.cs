@@ -16,7 +16,8 @@ public static class TestDataDirectory
         Directory.CreateDirectory(Path);
         Environment.SetEnvironmentVariable("BOULDER_DERBY_DATA_DIR", Path);
         // A developer's own server settings must not reach the tests.
-        foreach (var name in new[] { "BOULDER_DERBY_SERVER", "BOULDER_DERBY_GAME_ID", "BOULDER_DERBY_APP_TOKEN" })
+        foreach (var name in new[] { "BOULDER_DERBY_SERVER", "BOULDER_DERBY_GAME_ID", "BOULDER_DERBY_APP_TOKEN",
+                     "BOULDER_DERBY_PRIVACY_RULES", "BOULDER_DERBY_AD_LOAD_DELAY", "BOULDER_DERBY_AD_FAULTS" })
             Environment.SetEnvironmentVariable(name, null);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

@@ -61,6 +61,7 @@ public static class LevelScene
         AddLighting();
         AddFlow(assets);
         var ui = LevelUi.Build(assets.Channels);
+        ConsentPopup.Build();
         var player = assets.Cars.BuildPlayer(null, new Vector3(0f, SpawnHeight, 0f), 0f, ui.Joystick);
         AddLevel(assets, player.Transform);
         AddWater(assets.Arena);

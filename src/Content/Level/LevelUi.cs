@@ -161,6 +161,7 @@ public sealed class LevelUi
         Label(panel, "Hint", "Esc resumes", 40f, Color.FromBytes(200, 210, 230), new Vector2(0f, 60f)).Localized("resume_hint");
         ButtonWith(panel, "Resume Button", "Resume", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 150f), Primary, 68f).Localized("resume")
             .OnClick.Add(panelView, nameof(SettingsView.CloseSettings), panelView.CloseSettings);
+        AdsDebugRow.Build(obj.Transform);
         return (view, panelView);
     }
 

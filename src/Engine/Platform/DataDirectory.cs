@@ -61,7 +61,14 @@ public static class DataDirectory
     }
 
     /// <summary>Puts the data directory at <paramref name="path"/> for this process; null goes back to the default.</summary>
-    public static void Override(string? path) => overridePath = path is null ? null : System.IO.Path.GetFullPath(path);
+    public static void Override(string? path)
+    {
+        overridePath = path is null ? null : System.IO.Path.GetFullPath(path);
+        Generation++;
+    }
+
+    /// <summary>Counts the moves of the directory, so a cache of its place knows when to look again.</summary>
+    internal static int Generation { get; private set; }
 
     /// <summary>The full path of a file in the data directory.</summary>
     public static string FileIn(string fileName) => System.IO.Path.Combine(Path, fileName);

@@ -16,6 +16,9 @@ public sealed class Canvas : Component
     /// <summary>Higher draws later and takes the pointer first; equal orders stack in the order the canvases came alive.</summary>
     public int SortOrder;
 
+    /// <summary>Lays the canvas out in screen pixels (scale 1) instead of scaling the reference resolution.</summary>
+    public bool ConstantPixelSize;
+
     protected internal override void OnEnabled() => UiSystem.Current.Add(this);
 
     protected internal override void OnDisabled() => UiSystem.Current.Remove(this);
@@ -27,6 +30,7 @@ public sealed class Canvas : Component
     {
         get
         {
+            if (ConstantPixelSize) return Input.ScreenWidth > 0 && Input.ScreenHeight > 0 ? 1f : 0f;
             float reference = Math.Min(ReferenceWidth, ReferenceHeight);
             float screen = Math.Min(Input.ScreenWidth, Input.ScreenHeight);
             return reference > 0f ? screen / reference : 0f;

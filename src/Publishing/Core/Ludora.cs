@@ -88,6 +88,9 @@ public sealed class Ludora : Component
         _level_started = _stage_started = false;
         advertisingIdentifierKnown = false;
         LudoraRemoteConfig.ResetState();
+        LudoraAds.ResetState();
+        GdprPopup.ResetState();
+        KeyValueStore.Unload();
     }
 
     private static IEnumerator StartUpRoutine()
@@ -111,7 +114,7 @@ public sealed class Ludora : Component
         if (!string.IsNullOrEmpty(services.ga_key))
             LudoraPlatformManager.initializeGameAnalytics(services.ga_key, services.ga_secret ?? "", AppInfo.Version);
         SendEvent("app_start", "");
-        // Ads pacing starts here once the kit has it.
+        LudoraAds.Init();
         instance.StartRoutine(PingRoutine());
         initialized = true;
     }
@@ -246,6 +249,21 @@ public sealed class Ludora : Component
         LudoraPlatformManager.SendEvent(eventName, level, stage, "", appVersion, device, deviceId, deviceIDFA, deviceOS, fps);
 
     // ----- forwards -----
+
+    public static void ShowBanner() => LudoraAds.ShowBanner();
+
+    public static void HideBanner() => LudoraAds.HideBanner();
+
+    /// <summary>True when an interstitial was asked to show.</summary>
+    public static bool ShowInterstitial(string placement) => LudoraAds.ShowInterstitial(placement);
+
+    /// <summary>True when an interstitial was asked to show; <paramref name="closeCallback"/> runs once when it closes.</summary>
+    public static bool ShowInterstitial(string placement, Action? closeCallback) => LudoraAds.ShowInterstitial(placement, closeCallback);
+
+    public static bool RewardedAvailable(string placement) => LudoraAds.RewardedAvailable(placement);
+
+    /// <summary>Shows a rewarded video when one is loaded; <paramref name="resultCallback"/> gets whether the reward was earned.</summary>
+    public static void ShowRewarded(string placement, Action<bool>? resultCallback) => LudoraAds.ShowRewarded(placement, resultCallback);
 
     public static int GetServerTime() => LudoraServerManager.GetServerTime();
 
