@@ -269,7 +269,7 @@ public sealed class VariableTests : ToolkitTest
         v3.Value = Vector3.One;
         var points = new List<Vector3> { Vector3.UnitX };
         list.Value = points;
-        points.Add(Vector3.UnitY);
+        points.Add(Vector3.UnitZ);
 
         Assert.Same(points, list.Value);
         Assert.Equal(2, list.ItemCount);
