@@ -11,7 +11,9 @@ namespace BoulderDerby.App;
 /// A bot that plays through the real input path. Installed as the runtime's input source, it
 /// looks at the game at the start of each frame and scripts the keys and the pointer for it: Space
 /// in the main menu, steering toward the nearest living enemy (back toward the arena's centre near
-/// the rim) under the player car's scheme, and continue a second after the level ends. It keeps no
+/// the rim, round the concrete and rock ahead) under the player car's scheme: the pointer for the
+/// swipe schemes, the A and D keys for the sides scheme and the gamepad stick for the joystick
+/// scheme; and continue a second after the level ends. It keeps no
 /// wall clock and draws no random numbers, so a seeded run plays the same way every time. In the
 /// window it wraps the window's own source, which gives it the real screen size and density.
 /// </summary>
@@ -62,6 +64,15 @@ public sealed class Autopilot : IInputSource
     /// <summary>Distance from an armed enemy's boulder inside which the bot steers away from it.</summary>
     public const float AvoidRadius = 6f;
 
+    /// <summary>How far ahead the bot looks for obstacles that do not move.</summary>
+    public const float LookAhead = 4.5f;
+
+    /// <summary>Degrees either side of the nose of the two side feelers.</summary>
+    public const float FeelerDegrees = 30f;
+
+    // Obstacles on the default layer: concrete, rocks, anything else that stands still.
+    private const int ObstacleMask = 1 << 0;
+
     // Swipes stop short of the scheme's maximum so the start point never has to trail the finger.
     private const float SwipeReach = 0.9f;
 
@@ -83,6 +94,7 @@ public sealed class Autopilot : IInputSource
     private int alongsideFrames;
     private int breakAwayFramesLeft;
     private int framesSinceUnstick;
+    private float wantedHeading;
     private bool[] enemyAlive = new bool[8];
     private int enemiesDestroyed;
     private int enemiesInWater;
@@ -212,7 +224,11 @@ public sealed class Autopilot : IInputSource
             ReleaseSteering();
             return;
         }
+        Log.Controls = player.ActiveControls.ToString();
+        float heading = Heading(player);
         float turn = Unstick(player) ?? TurnToward(player);
+        // Until the bot reckons a heading of its own this step, it wants the one the turn asks for.
+        if (unstickFramesLeft > 0) wantedHeading = heading + turn * 90f;
         switch (player.ActiveControls)
         {
             case PlayerVehicle.ControlType.Sides:
@@ -229,11 +245,31 @@ public sealed class Autopilot : IInputSource
             case PlayerVehicle.ControlType.DriftingPlusSides:
                 Swipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
                 break;
+            case PlayerVehicle.ControlType.Joystick:
+                ReleasePointer();
+                input.ReleaseKey(Key.A);
+                input.ReleaseKey(Key.D);
+                PushStick(wantedHeading);
+                break;
             default:
-                // The joystick is a screen widget the bot cannot find; it leaves the car alone.
                 ReleaseSteering();
                 break;
         }
+    }
+
+    /// <summary>Holds the gamepad stick toward a world heading, as seen from the main camera (stick up drives away from it).</summary>
+    private void PushStick(float worldHeadingDegrees)
+    {
+        var main = Camera.Main;
+        float cameraHeading = EngineObject.Exists(main) ? main.Transform.Heading : 0f;
+        float a = (worldHeadingDegrees - cameraHeading) * (MathF.PI / 180f);
+        input.SetGamepadStick(new Vector2(MathF.Sin(a), MathF.Cos(a)));
+    }
+
+    private static float Heading(PlayerVehicle player)
+    {
+        var forward = Vector3.Transform(WorldAxes.Forward, player.Rigidbody.Rotation);
+        return MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
     }
 
     /// <summary>
@@ -294,6 +330,7 @@ public sealed class Autopilot : IInputSource
         }
 
         target += AwayFromArmedBoulders(position, forward);
+        target += AroundObstacles(position, forward);
 
         if (TryArena(out var centre, out float radius))
         {
@@ -310,6 +347,7 @@ public sealed class Autopilot : IInputSource
         float wanted = MathF.Atan2(to.X, to.Z);
         float delta = (wanted - heading) * (180f / MathF.PI);
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
+        wantedHeading = heading * (180f / MathF.PI) + delta;
         if (MathF.Abs(delta) < DeadbandDegrees) return 0f;
         return Math.Clamp(delta / FullSwipeDegrees, -1f, 1f);
     }
@@ -375,6 +413,31 @@ public sealed class Autopilot : IInputSource
         }
         return shift;
     }
+
+    /// <summary>
+    /// A shift of the aim away from concrete and rock close ahead: the enemies' chase has them
+    /// drive straight at the car, so one may sit behind a block for good, and a car aiming at it
+    /// through the block would push into the block with it.
+    /// </summary>
+    private static Vector3 AroundObstacles(Vector3 position, Vector3 forward)
+    {
+        var from = position + new Vector3(0f, 0.4f, 0f);
+        float ahead = Clearance(from, forward);
+        if (ahead >= LookAhead) return Vector3.Zero;
+        // Headings grow clockwise seen from above, so a positive turn about up goes to the right.
+        float feeler = FeelerDegrees * MathF.PI / 180f;
+        float rightRoom = Clearance(from, Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(WorldAxes.Up, feeler)));
+        float leftRoom = Clearance(from, Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(WorldAxes.Up, -feeler)));
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        // To whichever side has more room; right on a tie.
+        var away = leftRoom > rightRoom ? -right : right;
+        return away * (LookAhead - ahead) * 3f;
+    }
+
+    private static float Clearance(Vector3 from, Vector3 direction) =>
+        Physics.Raycast(from, direction, out var hit, LookAhead, ObstacleMask, includeTriggers: false) && hit.RigidBody is null
+            ? hit.Distance
+            : LookAhead;
 
     private Vector3? NearestLivingEnemy(Vector3 from)
     {
@@ -524,6 +587,7 @@ public sealed class Autopilot : IInputSource
     {
         input.ReleaseKey(Key.A);
         input.ReleaseKey(Key.D);
+        input.SetGamepadStick(Vector2.Zero);
         ReleasePointer();
     }
 

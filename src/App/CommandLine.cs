@@ -25,11 +25,14 @@ public sealed record CommandLine
     /// <summary>Where to save the last windowed frame as a PNG; null takes no screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The control scheme for this run, by its name; null leaves the player's saved pick or the default.</summary>
+    public BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType? Controls { get; init; }
+
     /// <summary>How many windowed frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--controls NAME] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
         "  --autopilot        a bot plays the level through the input and prints each state change\n" +
@@ -37,7 +40,8 @@ public sealed record CommandLine
         "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
         "  --seed N           fix the shared random generator\n" +
         "  --demo             open the renderer's demo scene instead of the level\n" +
-        "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)";
+        "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)\n" +
+        "  --controls NAME    the control scheme for this run: Joystick, Swipe, SwipeRelative, DriftingSwipes, DriftingPlusSides or Sides";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string error)
@@ -96,6 +100,15 @@ public sealed record CommandLine
                         return false;
                     }
                     result = result with { Scene = args[++i] };
+                    break;
+                case "--controls":
+                    if (i + 1 >= args.Length || !BoulderDerby.Game.Vehicles.ControlsChoice.TryParse(args[i + 1], out var controls))
+                    {
+                        error = $"--controls needs one of: {BoulderDerby.Game.Vehicles.ControlsChoice.Names}";
+                        return false;
+                    }
+                    i++;
+                    result = result with { Controls = controls };
                     break;
                 case "--help":
                 case "-h":

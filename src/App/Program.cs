@@ -23,6 +23,7 @@ if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
     return DesktopWindow.NoDisplayExitCode;
 }
 if (options.Seed is int seed) SharedRandom.InitState(seed);
+BoulderDerby.Game.Vehicles.ControlsChoice.ForThisRun = options.Controls;
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.
 ProjectLayers.Apply();
