@@ -62,7 +62,7 @@ public sealed class Autopilot : IInputSource
     public const int BreakAwayFrames = 100;
 
     /// <summary>Distance from an armed enemy's boulder inside which the bot steers away from it.</summary>
-    public const float AvoidRadius = 6f;
+    public const float AvoidRadius = 9f;
 
     /// <summary>How far ahead the bot looks for obstacles that do not move.</summary>
     public const float LookAhead = 4.5f;
@@ -163,6 +163,10 @@ public sealed class Autopilot : IInputSource
     public float Dpi => input.Dpi;
 
     public Vector2 GamepadStick => input.GamepadStick;
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => input.IsGamepadButtonHeld(button);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => input.IsGamepadButtonDown(button);
 
     // ----- the bot -----
 
