@@ -30,8 +30,13 @@ public sealed class SoundManager : Component
     // When the last destructible sound was attempted; from 0, so none plays in the run's first cooldown.
     private float destructibleObjectHitReferenceTime;
 
+    public SoundManagerSettings settings = new();
+
     /// <summary>The first one created; later copies remove themselves.</summary>
     public static SoundManager? Instance { get; private set; }
+
+    /// <summary>The mixer switches.</summary>
+    public SoundManagerSettings Settings => settings;
 
     /// <summary>The game state the audio last switched to.</summary>
     public GameState AudioState { get; private set; } = GameState.MainMenu;
