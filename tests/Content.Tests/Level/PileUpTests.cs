@@ -26,7 +26,12 @@ public sealed class PileUpTests : LevelSceneTest
         var enemies = LevelManager.Instance!.EnemyVehicles;
         var (middle, outer) = (enemies[0], enemies[1]);
 
-        if (pressedBeforePlay) PressInRow(player, middle, outer);
+        if (pressedBeforePlay)
+        {
+            PressInRow(player, middle, outer);
+            // The triggers see the contact begin here, while the menu is up.
+            RunFrames(3);
+        }
         Input.PressKey(Key.Space);
         RunFrames(1);
         Input.ReleaseKey(Key.Space);
@@ -34,16 +39,14 @@ public sealed class PileUpTests : LevelSceneTest
         if (!pressedBeforePlay) PressInRow(player, middle, outer);
 
         bool apart = false;
-        int frameCount = 0;
-        for (int frame = 0; frame < 3 * 60 && !apart; frame++, frameCount++)
+        for (int frame = 0; frame < 3 * 60 && !apart; frame++)
         {
-            // The outer enemy keeps shoving the middle one toward the player, as a chaser driving into the pile would.
-            var shove = Flat(player.Rigidbody.Position - outer.Rigidbody.Position);
-            if (shove.LengthSquared() > 1e-6f) outer.Rigidbody.AddForce(Vector3.Normalize(shove) * 40f, ForceMode.Acceleration);
+            // Both enemies keep shoving toward the player, as chasers driving into the pile do.
+            Shove(middle, player);
+            Shove(outer, player);
             RunFrames(1);
             apart = Distance(player, middle) > Apart && Distance(middle, outer) > Apart && Distance(player, outer) > Apart;
         }
-        Console.WriteLine($"apart after {frameCount} frames");
         Assert.True(apart, $"still piled up: {Distance(player, middle):0.00} and {Distance(middle, outer):0.00}");
         Assert.True(player.IsAlive);
     }
@@ -61,6 +64,14 @@ public sealed class PileUpTests : LevelSceneTest
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
+    }
+
+    // The chasers' drive when close to the player; only wheels on the tiles drive.
+    private static void Shove(PawnVehicle car, PawnVehicle toward)
+    {
+        if (car.Rigidbody.Position.Y > 0.3f) return;
+        var way = Flat(toward.Rigidbody.Position - car.Rigidbody.Position);
+        if (way.LengthSquared() > 1e-6f) car.Rigidbody.AddForce(Vector3.Normalize(way) * 35f, ForceMode.Acceleration);
     }
 
     private static float Distance(PawnVehicle a, PawnVehicle b) => Flat(a.Rigidbody.Position - b.Rigidbody.Position).Length();

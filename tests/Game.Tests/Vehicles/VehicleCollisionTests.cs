@@ -103,6 +103,33 @@ public sealed class VehicleCollisionTests : GameTest
     }
 
     [Fact]
+    public void Cars_held_pressed_together_recoil_again_every_forget_time()
+    {
+        var menu = VehicleScene.GameInPlay(startGame: false);
+        var a = Enemy(new Vector3(0f, 0f, 0f), withTrigger: true);
+        var b = Enemy(new Vector3(1.3f, 0f, 0f), withTrigger: true);
+        // The contact begins before play, so no trigger sees it begin in play.
+        VehicleScene.Step(3);
+        menu.StartGame();
+
+        int recoils = 0;
+        for (int step = 0; step < 25; step++)
+        {
+            VehicleScene.Step();
+            if (b.Rigidbody.Velocity.Y > 1f) recoils++;
+            // Held where they are, as if a third car pressed them together.
+            foreach (var (car, x) in new[] { (a, 0f), (b, 1.3f) })
+            {
+                car.Rigidbody.Position = new Vector3(x, 0f, 0f);
+                car.Rigidbody.Velocity = Vector3.Zero;
+            }
+        }
+
+        // 0.5 s of contact: a recoil at once, then one per 0.1 s.
+        Assert.InRange(recoils, 4, 6);
+    }
+
+    [Fact]
     public void A_first_meeting_seen_from_one_side_recoils_silently()
     {
         var a = Enemy(new Vector3(0f, 0f, 0f));
