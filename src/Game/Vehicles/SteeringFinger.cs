@@ -6,13 +6,13 @@ namespace BoulderDerby.Game.Vehicles;
 /// The finger a swipe scheme reads, from whichever device is in use: the real pointer when it is
 /// down; else the keys, which hold a finger down and swipe it to the side steered (Left/A, Right/D,
 /// the gamepad's pad) or keep it still (Up/W); else the gamepad's left stick, whose sideways
-/// deflection is the swipe's length. A finger that steers to one side goes down on that half of the
+/// deflection is the swipe's length. Either swipe slides in over <see cref="KeySwipeSeconds"/>. A finger that steers to one side goes down on that half of the
 /// screen, as a thumb would, and a change of device or of side lifts it for one step first, so the
 /// scheme sees a fresh touch and its own start point rules apply unchanged.
 /// </summary>
 public sealed class SteeringFinger
 {
-    /// <summary>Seconds a held key takes to swipe the whole way.</summary>
+    /// <summary>Seconds a held key (or a stick pushed right over) takes to swipe the whole way.</summary>
     public const float KeySwipeSeconds = 0.15f;
 
     /// <summary>Stick deflections shorter than this leave the finger up.</summary>
@@ -26,6 +26,7 @@ public sealed class SteeringFinger
     private Device device;
     private int side;
     private float offset;
+    private bool touchNext;
 
     /// <summary>The finger is down this step.</summary>
     public bool Held { get; private set; }
@@ -73,11 +74,20 @@ public sealed class SteeringFinger
             device = now;
             side = nowSide;
             offset = 0f;
+            touchNext = now is Device.Keys or Device.Stick;
             if (wasDown && now != Device.None)
             {
                 Held = false;
                 return;
             }
+        }
+        if (touchNext)
+        {
+            // The touch goes down where it starts; the swipe comes in the steps after.
+            touchNext = false;
+            Held = true;
+            X = 0.5f + side * SideTouch;
+            return;
         }
 
         switch (device)
@@ -89,11 +99,9 @@ public sealed class SteeringFinger
             case Device.None:
                 Held = false;
                 return;
-            case Device.Keys:
+            default:
+                // A swipe takes a moment; a finger that jumped would give the scheme no distance to read.
                 offset = Steering.MoveTowards(offset, target, maxDelta / KeySwipeSeconds * dt);
-                break;
-            case Device.Stick:
-                offset = target;
                 break;
         }
         Held = true;
