@@ -16,8 +16,9 @@ public static class Program
                 return 0;
             case "render": return RenderBench.Run();
             case "frame": return FrameBench.Run();
+            case "input": return InputBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|input");
                 return 2;
         }
     }

@@ -76,6 +76,10 @@ public sealed class Autopilot : IInputSource
     // Swipes stop short of the scheme's maximum so the start point never has to trail the finger.
     private const float SwipeReach = 0.9f;
 
+    // The side-kick scheme: a turn this strong is a touch on its side, that far from mid screen.
+    private const float KickTurn = 0.5f;
+    private const float KickTouch = 0.3f;
+
     // Frames the pointer stays where it went down, so a physics step sees the touch start there.
     private const int SettleFrames = 2;
 
@@ -86,6 +90,7 @@ public sealed class Autopilot : IInputSource
     private int framesInState;
     private int pointerFrames;
     private float pointerDownX;
+    private int touchSide;
     private bool returningToCentre;
     private int slowFrames;
     private int unstickFramesLeft;
@@ -246,8 +251,10 @@ public sealed class Autopilot : IInputSource
                 Swipe(turn, player.swipeControls.relativeTurnScreenMaxDelta);
                 break;
             case PlayerVehicle.ControlType.DriftingSwipes:
-            case PlayerVehicle.ControlType.DriftingPlusSides:
                 Swipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
+                break;
+            case PlayerVehicle.ControlType.DriftingPlusSides:
+                KickAndSwipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
                 break;
             case PlayerVehicle.ControlType.Joystick:
                 ReleasePointer();
@@ -392,6 +399,33 @@ public sealed class Autopilot : IInputSource
         if (pointerFrames <= SettleFrames) return;
         float x = pointerDownX + turn * SwipeReach * maxDelta;
         input.MovePointer(new Vector2(x * width, y));
+    }
+
+    /// <summary>
+    /// The side-kick scheme played as a thumb would: a turn one way is a touch on that half of the
+    /// screen, which kicks the car round at once, then a slide; when the turn wanted flips side the
+    /// finger lifts and touches the other half. Straight on is a touch at mid screen, where no kick
+    /// comes.
+    /// </summary>
+    private void KickAndSwipe(float turn, float maxDelta)
+    {
+        int side = MathF.Abs(turn) < KickTurn ? 0 : MathF.Sign(turn);
+        if (pointerFrames > 0 && side != 0 && side != touchSide)
+        {
+            // Lifted for this frame; the next one touches down on the new side.
+            ReleasePointer();
+            return;
+        }
+        if (pointerFrames == 0)
+        {
+            touchSide = side;
+            pointerDownX = 0.5f + side * KickTouch;
+            input.PressPointer(new Vector2(pointerDownX * input.ScreenWidth, input.ScreenHeight * 0.5f));
+        }
+        pointerFrames++;
+        if (pointerFrames <= SettleFrames) return;
+        float x = pointerDownX + turn * SwipeReach * maxDelta;
+        input.MovePointer(new Vector2(x * input.ScreenWidth, input.ScreenHeight * 0.5f));
     }
 
     /// <summary>
