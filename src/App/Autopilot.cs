@@ -100,6 +100,7 @@ public sealed class Autopilot : IInputSource
     private int breakAwayFramesLeft;
     private int framesSinceUnstick;
     private float wantedHeading;
+    private PlayerVehicle.ControlType loggedControls;
     private bool[] enemyAlive = new bool[8];
     private int enemiesDestroyed;
     private int enemiesInWater;
@@ -233,7 +234,12 @@ public sealed class Autopilot : IInputSource
             ReleaseSteering();
             return;
         }
-        Log.Controls = player.ActiveControls.ToString();
+        if (player.ActiveControls != loggedControls || Log.Controls == "none")
+        {
+            // Only on a change: naming the scheme makes a string.
+            loggedControls = player.ActiveControls;
+            Log.Controls = loggedControls.ToString();
+        }
         float heading = Heading(player);
         float turn = Unstick(player) ?? TurnToward(player);
         // Until the bot reckons a heading of its own this step, it wants the one the turn asks for.
