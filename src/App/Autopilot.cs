@@ -98,7 +98,7 @@ public sealed class Autopilot : IInputSource
     private int unstickRepeats;
     private int alongsideFrames;
     private int breakAwayFramesLeft;
-    private int framesSinceUnstick;
+    private int framesSinceUnstick = int.MaxValue / 2;
     private float wantedHeading;
     private PlayerVehicle.ControlType loggedControls;
     private bool[] enemyAlive = new bool[8];
@@ -292,7 +292,7 @@ public sealed class Autopilot : IInputSource
     /// <summary>
     /// A full turn while the car is being turned free, else null. A car pushing into a wreck or a
     /// heavy obstacle stops dead; turning in place lets it slide off, and a longer turn each time
-    /// it is caught again soon after takes it round whatever holds it.
+    /// it is caught again soon after, the other way round each time, takes it round whatever holds it.
     /// </summary>
     private float? Unstick(PlayerVehicle player)
     {
@@ -309,6 +309,10 @@ public sealed class Autopilot : IInputSource
         unstickRepeats = framesSinceUnstick < 4 * UnstickFrames ? unstickRepeats + 1 : 0;
         framesSinceUnstick = 0;
         unstickFramesLeft = UnstickFrames * (1 + Math.Min(unstickRepeats, 3));
+        // Wedged between two blocks, one way round may stay shut: each retry turns the other way.
+        unstickTurn = unstickRepeats % 2 == 0 ? 1f : -1f;
+        // Caught again and again, whatever it chases lies behind what holds it: off to the centre first.
+        if (unstickRepeats >= 2) returningToCentre = true;
         return unstickTurn;
     }
 
@@ -530,6 +534,9 @@ public sealed class Autopilot : IInputSource
         returningToCentre = false;
         slowFrames = 0;
         unstickFramesLeft = 0;
+        // Long ago, so the level's first hold-up is not counted as a repeat.
+        framesSinceUnstick = int.MaxValue / 2;
+        unstickRepeats = 0;
         alongsideFrames = 0;
         breakAwayFramesLeft = 0;
         var level = LevelManager.Instance;

@@ -288,3 +288,28 @@ public sealed class VehicleCollisionTests : GameTest
         Assert.True(advanced.body.IsSleeping);
     }
 }
+
+public sealed class StuckRecoilTests : GameTest
+{
+    [Fact]
+    public void A_car_driving_into_a_wall_it_cannot_move_is_thrown_back_after_a_second_and_a_half()
+    {
+        Input.UseScripted();
+        VehicleScene.GameInPlay();
+        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        var car = VehicleScene.Player();
+        var recoil = car.SceneObject.AddComponent<StuckRecoil>();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 1.6f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 0.5f);
+
+        VehicleScene.Step(75); // it meets the wall a few steps in, so this is under 1.5 s pressed against it
+        Assert.Equal(0, recoil.Recoils);
+        Assert.True(recoil.HeldSeconds > 1f);
+        for (int i = 0; i < 15 && recoil.Recoils == 0; i++) VehicleScene.Step();
+
+        Assert.Equal(1, recoil.Recoils);
+        Assert.True(car.Rigidbody.Velocity.Z < -2f, $"velocity {car.Rigidbody.Velocity}");
+        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+}
