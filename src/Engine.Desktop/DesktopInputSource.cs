@@ -31,6 +31,7 @@ public sealed class DesktopInputSource : IInputSource
     private readonly bool[] buttonDown = new bool[ButtonCount];
     private int framesToDpiCheck;
     private GamepadRumble? rumble;
+    private bool rumbleLookedFor;
 
     public bool PointerHeld { get; private set; }
 
@@ -75,7 +76,12 @@ public sealed class DesktopInputSource : IInputSource
     public void Vibrate(float strength, float seconds)
     {
         if (!GamepadConnected) return;
-        rumble ??= GamepadRumble.Open(Raylib.GetGamepadName_(Gamepad));
+        // The device is looked for once per connected pad, so a pad that cannot rumble costs one search and one warning.
+        if (!rumbleLookedFor)
+        {
+            rumbleLookedFor = true;
+            rumble = GamepadRumble.Open(Raylib.GetGamepadName_(Gamepad));
+        }
         rumble?.Play(strength, seconds);
     }
 
@@ -131,6 +137,7 @@ public sealed class DesktopInputSource : IInputSource
             // A pad plugged in anew may be another device.
             rumble?.Dispose();
             rumble = null;
+            rumbleLookedFor = false;
         }
         GamepadConnected = connected;
         if (!connected)
