@@ -20,8 +20,9 @@ public static class Program
             case "kit-kill": return KitKillLoop.Run(args.Length > 1 ? int.Parse(args[1]) : 200);
             case "kit-saver": return KitKillLoop.Saver();
             case "audio": return AudioBench.Run();
+            case "input": return InputBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|audio|kit-fuzz [N]|kit-kill [N]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|audio|input|kit-fuzz [N]|kit-kill [N]");
                 return 2;
         }
     }

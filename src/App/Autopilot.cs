@@ -11,10 +11,12 @@ namespace BoulderDerby.App;
 /// A bot that plays through the real input path. Installed as the runtime's input source, it
 /// looks at the game at the start of each frame and scripts the keys and the pointer for it: Space
 /// in the main menu, steering toward the nearest living enemy (back toward the arena's centre near
-/// the rim) under the player car's scheme, and continue a second after the level ends. It keeps no
-/// wall clock and draws no random numbers, so a seeded run plays the same way every time. Its
-/// screen is a fixed logical one (<see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>) whatever
-/// the window's size, so a seed plays the same game headless and in a window of any size.
+/// the rim, round the concrete and rock ahead) under the player car's scheme: the pointer for the
+/// swipe schemes, the A and D keys for the sides scheme and the gamepad stick for the joystick
+/// scheme; and continue a second after the level ends. It keeps no wall clock and draws no random
+/// numbers, so a seeded run plays the same way every time. Its screen is a fixed logical one
+/// (<see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>) whatever the window's size, so a seed
+/// plays the same game headless and in a window of any size.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -61,10 +63,23 @@ public sealed class Autopilot : IInputSource
     public const int BreakAwayFrames = 100;
 
     /// <summary>Distance from an armed enemy's boulder inside which the bot steers away from it.</summary>
-    public const float AvoidRadius = 6f;
+    public const float AvoidRadius = 9f;
+
+    /// <summary>How far ahead the bot looks for obstacles that do not move.</summary>
+    public const float LookAhead = 4.5f;
+
+    /// <summary>Degrees either side of the nose of the two side feelers.</summary>
+    public const float FeelerDegrees = 30f;
+
+    // Obstacles on the default layer: concrete, rocks, anything else that stands still.
+    private const int ObstacleMask = 1 << 0;
 
     // Swipes stop short of the scheme's maximum so the start point never has to trail the finger.
     private const float SwipeReach = 0.9f;
+
+    // The side-kick scheme: a turn this strong is a touch on its side, that far from mid screen.
+    private const float KickTurn = 0.5f;
+    private const float KickTouch = 0.3f;
 
     // Frames the pointer stays where it went down, so a physics step sees the touch start there.
     private const int SettleFrames = 2;
@@ -75,6 +90,7 @@ public sealed class Autopilot : IInputSource
     private int framesInState;
     private int pointerFrames;
     private float pointerDownX;
+    private int touchSide;
     private bool returningToCentre;
     private int slowFrames;
     private int unstickFramesLeft;
@@ -82,7 +98,9 @@ public sealed class Autopilot : IInputSource
     private int unstickRepeats;
     private int alongsideFrames;
     private int breakAwayFramesLeft;
-    private int framesSinceUnstick;
+    private int framesSinceUnstick = int.MaxValue / 2;
+    private float wantedHeading;
+    private PlayerVehicle.ControlType loggedControls;
     private bool[] enemyAlive = new bool[8];
     private int enemiesDestroyed;
     private int enemiesInWater;
@@ -140,6 +158,10 @@ public sealed class Autopilot : IInputSource
     public float Dpi => input.Dpi;
 
     public Vector2 GamepadStick => input.GamepadStick;
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => input.IsGamepadButtonHeld(button);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => input.IsGamepadButtonDown(button);
 
     // ----- the bot -----
 
@@ -204,7 +226,16 @@ public sealed class Autopilot : IInputSource
             ReleaseSteering();
             return;
         }
+        if (player.ActiveControls != loggedControls || Log.Controls == "none")
+        {
+            // Only on a change: naming the scheme makes a string.
+            loggedControls = player.ActiveControls;
+            Log.Controls = loggedControls.ToString();
+        }
+        float heading = Heading(player);
         float turn = Unstick(player) ?? TurnToward(player);
+        // Until the bot reckons a heading of its own this step, it wants the one the turn asks for.
+        if (unstickFramesLeft > 0) wantedHeading = heading + turn * 90f;
         switch (player.ActiveControls)
         {
             case PlayerVehicle.ControlType.Sides:
@@ -218,20 +249,42 @@ public sealed class Autopilot : IInputSource
                 Swipe(turn, player.swipeControls.relativeTurnScreenMaxDelta);
                 break;
             case PlayerVehicle.ControlType.DriftingSwipes:
-            case PlayerVehicle.ControlType.DriftingPlusSides:
                 Swipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
                 break;
+            case PlayerVehicle.ControlType.DriftingPlusSides:
+                KickAndSwipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
+                break;
+            case PlayerVehicle.ControlType.Joystick:
+                ReleasePointer();
+                input.ReleaseKey(Key.A);
+                input.ReleaseKey(Key.D);
+                PushStick(wantedHeading);
+                break;
             default:
-                // The joystick is a screen widget the bot cannot find; it leaves the car alone.
                 ReleaseSteering();
                 break;
         }
     }
 
+    /// <summary>Holds the gamepad stick toward a world heading, as seen from the main camera (stick up drives away from it).</summary>
+    private void PushStick(float worldHeadingDegrees)
+    {
+        var main = Camera.Main;
+        float cameraHeading = EngineObject.Exists(main) ? main.Transform.Heading : 0f;
+        float a = float.DegreesToRadians(worldHeadingDegrees - cameraHeading);
+        input.SetGamepadStick(new Vector2(MathF.Sin(a), MathF.Cos(a)));
+    }
+
+    private static float Heading(PlayerVehicle player)
+    {
+        var forward = Vector3.Transform(WorldAxes.Forward, player.Rigidbody.Rotation);
+        return float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z));
+    }
+
     /// <summary>
     /// A full turn while the car is being turned free, else null. A car pushing into a wreck or a
     /// heavy obstacle stops dead; turning in place lets it slide off, and a longer turn each time
-    /// it is caught again soon after takes it round whatever holds it.
+    /// it is caught again soon after, the other way round each time, takes it round whatever holds it.
     /// </summary>
     private float? Unstick(PlayerVehicle player)
     {
@@ -248,6 +301,10 @@ public sealed class Autopilot : IInputSource
         unstickRepeats = framesSinceUnstick < 4 * UnstickFrames ? unstickRepeats + 1 : 0;
         framesSinceUnstick = 0;
         unstickFramesLeft = UnstickFrames * (1 + Math.Min(unstickRepeats, 3));
+        // Wedged between two blocks, one way round may stay shut: each retry turns the other way.
+        unstickTurn = unstickRepeats % 2 == 0 ? 1f : -1f;
+        // Caught again and again, whatever it chases lies behind what holds it: off to the centre first.
+        if (unstickRepeats >= 2) returningToCentre = true;
         return unstickTurn;
     }
 
@@ -286,6 +343,7 @@ public sealed class Autopilot : IInputSource
         }
 
         target += AwayFromArmedBoulders(position, forward);
+        target += AroundObstacles(position, forward);
 
         if (TryArena(out var centre, out float radius))
         {
@@ -302,6 +360,7 @@ public sealed class Autopilot : IInputSource
         float wanted = MathF.Atan2(to.X, to.Z);
         float delta = float.RadiansToDegrees(wanted - heading);
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
+        wantedHeading = float.RadiansToDegrees(heading) + delta;
         if (MathF.Abs(delta) < DeadbandDegrees) return 0f;
         return Math.Clamp(delta / FullSwipeDegrees, -1f, 1f);
     }
@@ -345,6 +404,33 @@ public sealed class Autopilot : IInputSource
     }
 
     /// <summary>
+    /// The side-kick scheme played as a thumb would: a turn one way is a touch on that half of the
+    /// screen, which kicks the car round at once, then a slide; when the turn wanted flips side the
+    /// finger lifts and touches the other half. Straight on is a touch at mid screen, where no kick
+    /// comes.
+    /// </summary>
+    private void KickAndSwipe(float turn, float maxDelta)
+    {
+        int side = MathF.Abs(turn) < KickTurn ? 0 : MathF.Sign(turn);
+        if (pointerFrames > 0 && side != 0 && side != touchSide)
+        {
+            // Lifted for this frame; the next one touches down on the new side.
+            ReleasePointer();
+            return;
+        }
+        if (pointerFrames == 0)
+        {
+            touchSide = side;
+            pointerDownX = 0.5f + side * KickTouch;
+            input.PressPointer(new Vector2(pointerDownX * input.ScreenWidth, input.ScreenHeight * 0.5f));
+        }
+        pointerFrames++;
+        if (pointerFrames <= SettleFrames) return;
+        float x = pointerDownX + turn * SwipeReach * maxDelta;
+        input.MovePointer(new Vector2(x * input.ScreenWidth, input.ScreenHeight * 0.5f));
+    }
+
+    /// <summary>
     /// A shift of the aim away from the armed enemies' boulders close ahead: the nearer a boulder,
     /// the further the aim moves off it, sideways to the car's way.
     /// </summary>
@@ -367,6 +453,31 @@ public sealed class Autopilot : IInputSource
         }
         return shift;
     }
+
+    /// <summary>
+    /// A shift of the aim away from concrete and rock close ahead: the enemies' chase has them
+    /// drive straight at the car, so one may sit behind a block for good, and a car aiming at it
+    /// through the block would push into the block with it.
+    /// </summary>
+    private static Vector3 AroundObstacles(Vector3 position, Vector3 forward)
+    {
+        var from = position + new Vector3(0f, 0.4f, 0f);
+        float ahead = Clearance(from, forward);
+        if (ahead >= LookAhead) return Vector3.Zero;
+        // Headings grow clockwise seen from above, so a positive turn about up goes to the right.
+        float feeler = float.DegreesToRadians(FeelerDegrees);
+        float rightRoom = Clearance(from, Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(WorldAxes.Up, feeler)));
+        float leftRoom = Clearance(from, Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(WorldAxes.Up, -feeler)));
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        // To whichever side has more room; right on a tie.
+        var away = leftRoom > rightRoom ? -right : right;
+        return away * (LookAhead - ahead) * 3f;
+    }
+
+    private static float Clearance(Vector3 from, Vector3 direction) =>
+        Physics.Raycast(from, direction, out var hit, LookAhead, ObstacleMask, includeTriggers: false) && hit.RigidBody is null
+            ? hit.Distance
+            : LookAhead;
 
     private Vector3? NearestLivingEnemy(Vector3 from)
     {
@@ -415,6 +526,9 @@ public sealed class Autopilot : IInputSource
         returningToCentre = false;
         slowFrames = 0;
         unstickFramesLeft = 0;
+        // Long ago, so the level's first hold-up is not counted as a repeat.
+        framesSinceUnstick = int.MaxValue / 2;
+        unstickRepeats = 0;
         alongsideFrames = 0;
         breakAwayFramesLeft = 0;
         var level = LevelManager.Instance;
@@ -518,6 +632,7 @@ public sealed class Autopilot : IInputSource
     {
         input.ReleaseKey(Key.A);
         input.ReleaseKey(Key.D);
+        input.SetGamepadStick(Vector2.Zero);
         ReleasePointer();
     }
 

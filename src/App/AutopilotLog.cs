@@ -36,12 +36,15 @@ public sealed class AutopilotLog
     /// <summary>Levels lost with the player's car in the water.</summary>
     public int PlayerInWater { get; private set; }
 
+    /// <summary>The control scheme of the player's car the bot drove last.</summary>
+    public string Controls { get; set; } = "none";
+
     /// <summary>Frames the autopilot has driven.</summary>
     public int Frames { get; internal set; }
 
-    /// <summary>e.g. "autopilot: levels=3 won=1 lost=2 player_boulder=6 enemy_boulders=1 water=1 player_water=1 frames=18000".</summary>
+    /// <summary>e.g. "autopilot: levels=3 won=1 lost=2 player_boulder=6 enemy_boulders=1 water=1 player_water=1 frames=18000 controls=DriftingSwipes".</summary>
     public string Summary => string.Create(CultureInfo.InvariantCulture,
-        $"autopilot: levels={Levels} won={Won} lost={Lost} player_boulder={EnemiesByPlayerBoulder} enemy_boulders={EnemiesByEnemyBoulders} water={EnemiesInWater} player_water={PlayerInWater} frames={Frames}");
+        $"autopilot: levels={Levels} won={Won} lost={Lost} player_boulder={EnemiesByPlayerBoulder} enemy_boulders={EnemiesByEnemyBoulders} water={EnemiesInWater} player_water={PlayerInWater} frames={Frames} controls={Controls}");
 
     /// <summary>A state entered, e.g. "t=12.34 level=0 Gameplay".</summary>
     public void StateEntered(double time, int level, GameState state) =>

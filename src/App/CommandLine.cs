@@ -88,10 +88,10 @@ public sealed record CommandLine
             (c, v) => StartScene.Switches.ContainsKey(v)
                 ? c with { Scene = v }
                 : $"--scene needs one of: {string.Join(", ", StartScene.Switches.Keys)}"),
-        CommandLineOption.Text("--controls", "NAME", $"the player car's control scheme: {string.Join(", ", Enum.GetNames<PlayerVehicle.ControlType>())}",
-            (c, v) => Enum.TryParse<PlayerVehicle.ControlType>(v, ignoreCase: true, out var scheme) && Enum.IsDefined(scheme) && !char.IsDigit(v[0])
+        CommandLineOption.Text("--controls", "NAME", $"the player car's control scheme for this run: {ControlsChoice.Names}",
+            (c, v) => ControlsChoice.TryParse(v, out var scheme)
                 ? c with { Controls = scheme }
-                : $"--controls needs one of: {string.Join(", ", Enum.GetNames<PlayerVehicle.ControlType>())}"),
+                : $"--controls needs one of: {ControlsChoice.Names}"),
         CommandLineOption.Text("--record", "FILE", "write the seed, the options and every frame's input to FILE (its folder must exist)",
             (c, v) => OutputFile("--record", v, null) is string wrong ? wrong : c with { RecordPath = v }),
         CommandLineOption.Text("--replay", "FILE", "play back a recording frame by frame, headless or in the window",

@@ -49,6 +49,7 @@ if (replay is not null) Save.completedLevels = replay.Header.CompletedLevels;
 if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
 if (options.NoSound) Save.soundEnabled = false;
 using var recording = AudioRecording.Start(options.RecordAudioPath);
+BoulderDerby.Game.Vehicles.ControlsChoice.ForThisRun = options.Controls;
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.
 ProjectLayers.Apply();

@@ -18,7 +18,7 @@ public static class AppProcess
     public static string AppPath => Path.Combine(AppContext.BaseDirectory, "BoulderDerby.dll");
 
     /// <summary>Runs <paramref name="program"/> and waits for it; a run over <paramref name="timeout"/> is killed.</summary>
-    public static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout)
+    public static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -27,6 +27,8 @@ public static class AppProcess
             UseShellExecute = false,
         };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        if (environment is not null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var output = process.StandardOutput.ReadToEndAsync();

@@ -199,7 +199,7 @@ public sealed class AutopilotTests : AppTest
         RunFrames(1);
 
         Assert.EndsWith("GameOver destroyed=1 player_boulder=0 enemy_boulders=0 water=1 player=water", autopilot.Log.Lines[^1], StringComparison.Ordinal);
-        Assert.Equal("autopilot: levels=1 won=0 lost=1 player_boulder=0 enemy_boulders=0 water=1 player_water=1 frames=5", autopilot.Log.Summary);
+        Assert.Equal("autopilot: levels=1 won=0 lost=1 player_boulder=0 enemy_boulders=0 water=1 player_water=1 frames=5 controls=Sides", autopilot.Log.Summary);
     }
 
     [Fact]

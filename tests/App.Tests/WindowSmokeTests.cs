@@ -27,9 +27,9 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowSmokeFact]
     public void A_seed_plays_the_same_game_in_the_window_as_headless()
     {
-        // 9 s of seed 4: the first level is won, continued through its button, and the next one begins.
-        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", "4", "--frames", "540");
-        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "4", "--seconds", "9");
+        // 13 s of seed 6: the first level is won, continued through its button, and the next one begins.
+        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", "6", "--frames", "780");
+        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", "13");
 
         Assert.True(window.ExitCode == 0, window.Output);
         Assert.Contains("level=1 Gameplay", headless.Output);

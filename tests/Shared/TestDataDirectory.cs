@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using BoulderDerby.Engine;
 
 namespace BoulderDerby.Tests;
 
@@ -14,7 +15,8 @@ public static class TestDataDirectory
     internal static void Use()
     {
         Directory.CreateDirectory(Path);
-        Environment.SetEnvironmentVariable("BOULDER_DERBY_DATA_DIR", Path);
+        Environment.SetEnvironmentVariable(DataDirectory.OverrideVariable, Path);
+        DataDirectory.Override(Path);
         // A developer's own server settings must not reach the tests.
         foreach (var name in new[] { "BOULDER_DERBY_SERVER", "BOULDER_DERBY_GAME_ID", "BOULDER_DERBY_APP_TOKEN",
                      "BOULDER_DERBY_PRIVACY_RULES", "BOULDER_DERBY_AD_LOAD_DELAY", "BOULDER_DERBY_AD_FAULTS" })

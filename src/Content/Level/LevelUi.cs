@@ -15,11 +15,11 @@ namespace BoulderDerby.Content.Level;
 public sealed class LevelUi
 {
     // Opaque: with any see-through, the crates and houses passing behind the counter cluttered its figure.
-    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 1f);
-    private static readonly Color ScrimColor = new(0.05f, 0.06f, 0.1f, 0.55f);
-    private static readonly Color Primary = Color.FromBytes(245, 150, 40);
-    private static readonly Color Secondary = Color.FromBytes(70, 130, 200);
-    private static readonly Color ButtonText = Color.FromBytes(40, 28, 16);
+    internal static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 1f);
+    internal static readonly Color ScrimColor = new(0.05f, 0.06f, 0.1f, 0.55f);
+    internal static readonly Color Primary = Color.FromBytes(245, 150, 40);
+    internal static readonly Color Secondary = Color.FromBytes(70, 130, 200);
+    internal static readonly Color ButtonText = Color.FromBytes(40, 28, 16);
 
     private LevelUi(GameChannels channels)
     {
@@ -40,7 +40,7 @@ public sealed class LevelUi
         (GameOver, GameOverView) = BuildGameOver(root);
         (LevelComplete, LevelCompleteView) = BuildLevelComplete(root);
         // Last, so the panel lies over whichever view is up.
-        (Settings, SettingsView) = BuildSettings(root);
+        (Settings, SettingsView) = SettingsPanel.Build(root);
 
         Listener = canvasObject.AddComponent<GameEventListener>();
         Listener.eventResponsePairs =
@@ -54,6 +54,7 @@ public sealed class LevelUi
 
         var escape = canvasObject.AddComponent<SettingsKey>();
         escape.settingsView = Settings;
+        MenuControls.Attach(this);
     }
 
     public Canvas Canvas { get; }
@@ -151,20 +152,6 @@ public sealed class LevelUi
         return (view, screen);
     }
 
-    private static (View, SettingsView) BuildSettings(Transform root)
-    {
-        var (view, obj) = NewView(root, "Settings", startShown: false);
-        var panelView = obj.AddComponent<SettingsView>();
-        Scrim(obj.Transform);
-        var panel = Panel(obj.Transform, "Settings Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 520f), new Color(0.12f, 0.14f, 0.22f, 0.92f));
-        Label(panel, "Title", "Settings", 90f, Color.White, new Vector2(0f, 160f)).Localized("settings");
-        Label(panel, "Hint", "Esc resumes", 40f, Color.FromBytes(200, 210, 230), new Vector2(0f, 60f)).Localized("resume_hint");
-        ButtonWith(panel, "Resume Button", "Resume", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 150f), Primary, 68f).Localized("resume")
-            .OnClick.Add(panelView, nameof(SettingsView.CloseSettings), panelView.CloseSettings);
-        AdsDebugRow.Build(obj.Transform);
-        return (view, panelView);
-    }
-
     // ----- listener bindings -----
 
     private static EventResponsePair Pair(GameEvent channel, params (View View, bool Show)[] steps)
@@ -185,7 +172,7 @@ public sealed class LevelUi
 
     // ----- building blocks -----
 
-    private static (View, SceneObject) NewView(Transform root, string name, bool startShown)
+    internal static (View, SceneObject) NewView(Transform root, string name, bool startShown)
     {
         var obj = new SceneObject(name, root) { Layer = ProjectLayers.UI };
         obj.AddComponent<UiRect>().Stretch();
@@ -195,7 +182,7 @@ public sealed class LevelUi
         return (view, obj);
     }
 
-    private static void Scrim(Transform parent)
+    internal static void Scrim(Transform parent)
     {
         var obj = new SceneObject("Scrim", parent) { Layer = ProjectLayers.UI };
         obj.AddComponent<UiRect>().Stretch();
@@ -203,7 +190,7 @@ public sealed class LevelUi
         obj.AddComponent<Image>().Color = ScrimColor;
     }
 
-    private static Transform Panel(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    internal static Transform Panel(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
         var panel = new SceneObject(name, parent) { Layer = ProjectLayers.UI };
         Place(panel, anchor, offset, size);
@@ -214,7 +201,7 @@ public sealed class LevelUi
         return panel.Transform;
     }
 
-    private static Button ButtonWith(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float fontSize,
+    internal static Button ButtonWith(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float fontSize,
         SoundManager.ButtonType click = SoundManager.ButtonType.Default)
     {
         var obj = new SceneObject(name, parent) { Layer = ProjectLayers.UI };
@@ -237,10 +224,10 @@ public sealed class LevelUi
     }
 
     // A label centred in its parent at an offset from the parent's centre.
-    private static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 offset) =>
+    internal static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 offset) =>
         Label(parent, name, value, size, color, new Vector2(0.5f, 0.5f), offset, new Vector2(1000f, size * 1.3f));
 
-    private static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box)
+    internal static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box)
     {
         var obj = new SceneObject(name, parent) { Layer = ProjectLayers.UI };
         Place(obj, anchor, offset, box);
@@ -252,7 +239,7 @@ public sealed class LevelUi
         return text;
     }
 
-    private static void Place(SceneObject obj, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static void Place(SceneObject obj, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var rect = obj.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;

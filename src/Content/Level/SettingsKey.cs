@@ -4,17 +4,19 @@ using BoulderDerby.Game.UI;
 
 namespace BoulderDerby.Content.Level;
 
-/// <summary>Esc opens the settings panel (pausing during play) and closes it again; the desktop's back button.</summary>
+/// <summary>Esc or the gamepad's Start opens the settings panel (pausing during play) and closes it again; the desktop's back button.</summary>
 public sealed class SettingsKey : Component
 {
     public Key key = Key.Escape;
+
+    public GamepadButton gamepadButton = GamepadButton.Start;
 
     /// <summary>The panel whose visibility decides between opening and closing.</summary>
     public View? settingsView;
 
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(key)) return;
+        if (!Input.GetKeyDown(key) && !Input.GetGamepadButtonDown(gamepadButton)) return;
         var ui = GameUI.Instance;
         if (!EngineObject.Exists(ui)) return;
         if (EngineObject.Exists(settingsView) && settingsView.IsShown) ui.CloseSettings();

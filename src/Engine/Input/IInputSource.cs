@@ -39,4 +39,16 @@ public interface IInputSource
 
     /// <summary>A gamepad's left stick, each axis in [−1, 1], x right and y up; zero when no gamepad is connected.</summary>
     Vector2 GamepadStick { get; }
+
+    /// <summary>The button of the first gamepad is held; false without a gamepad.</summary>
+    bool IsGamepadButtonHeld(GamepadButton button) => false;
+
+    /// <summary>The button of the first gamepad went down since the previous frame.</summary>
+    bool IsGamepadButtonDown(GamepadButton button) => false;
+
+    /// <summary>The window has the keyboard focus; a source without a window always has it.</summary>
+    bool HasFocus => true;
+
+    /// <summary>Rumbles the gamepad, where one is connected and can, at <paramref name="strength"/> in [0, 1] for <paramref name="seconds"/>.</summary>
+    void Vibrate(float strength, float seconds) { }
 }

@@ -54,6 +54,17 @@ public static class Input
     /// <summary>Left stick, x right and y up, zero without a gamepad.</summary>
     public static Vector2 GamepadStick => Source.GamepadStick;
 
+    public static bool GetGamepadButton(GamepadButton button) => Source.IsGamepadButtonHeld(button);
+
+    /// <summary>True in the frame after the gamepad button went down.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => Source.IsGamepadButtonDown(button);
+
+    /// <summary>The window has the keyboard focus (always, without a window).</summary>
+    public static bool HasFocus => Source.HasFocus;
+
+    /// <summary>Rumbles the gamepad where one is connected; nothing elsewhere.</summary>
+    public static void Vibrate(float strength, float seconds) => Source.Vibrate(strength, seconds);
+
     private sealed class NoInput : IInputSource
     {
         public void BeginFrame() { }

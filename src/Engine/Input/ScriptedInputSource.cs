@@ -11,6 +11,7 @@ namespace BoulderDerby.Engine;
 public sealed class ScriptedInputSource : IInputSource
 {
     private static readonly int KeySlots = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonSlots = Enum.GetValues<GamepadButton>().Length;
 
     // What the script has done since the last snapshot.
     private readonly bool[] keyHeldNow = new bool[KeySlots];
@@ -20,7 +21,12 @@ public sealed class ScriptedInputSource : IInputSource
     private bool pointerReleasedSince;
     private Vector2 pointerPositionNow;
 
+    private readonly bool[] buttonHeldNow = new bool[ButtonSlots];
+    private readonly bool[] buttonPressedSince = new bool[ButtonSlots];
+
     // The snapshot the frame reads.
+    private readonly bool[] buttonHeld = new bool[ButtonSlots];
+    private readonly bool[] buttonDown = new bool[ButtonSlots];
     private readonly bool[] keyHeld = new bool[KeySlots];
     private readonly bool[] keyDown = new bool[KeySlots];
 
@@ -46,8 +52,29 @@ public sealed class ScriptedInputSource : IInputSource
 
     public Vector2 GamepadStick { get; private set; }
 
+    /// <summary>Set by the script; a focus change takes effect at once.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The last rumble asked for: strength and seconds; null before any.</summary>
+    public (float Strength, float Seconds)? LastVibration { get; private set; }
+
+    /// <summary>Rumbles asked for so far.</summary>
+    public int Vibrations { get; private set; }
+
+    public void Vibrate(float strength, float seconds)
+    {
+        LastVibration = (strength, seconds);
+        Vibrations++;
+    }
+
     public void BeginFrame()
     {
+        for (int i = 0; i < ButtonSlots; i++)
+        {
+            buttonHeld[i] = buttonHeldNow[i];
+            buttonDown[i] = buttonPressedSince[i];
+            buttonPressedSince[i] = false;
+        }
         for (int i = 0; i < KeySlots; i++)
         {
             keyHeld[i] = keyHeldNow[i];
@@ -66,7 +93,24 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool IsKeyDown(Key key) => (uint)key < (uint)KeySlots && keyDown[(int)key];
 
+    public bool IsGamepadButtonHeld(GamepadButton button) => (uint)button < (uint)ButtonSlots && buttonHeld[(int)button];
+
+    public bool IsGamepadButtonDown(GamepadButton button) => (uint)button < (uint)ButtonSlots && buttonDown[(int)button];
+
     // ----- scripting -----
+
+    /// <summary>Presses a gamepad button; pressing one already held does nothing.</summary>
+    public void PressGamepadButton(GamepadButton button)
+    {
+        if ((uint)button >= (uint)ButtonSlots || buttonHeldNow[(int)button]) return;
+        buttonHeldNow[(int)button] = true;
+        buttonPressedSince[(int)button] = true;
+    }
+
+    public void ReleaseGamepadButton(GamepadButton button)
+    {
+        if ((uint)button < (uint)ButtonSlots) buttonHeldNow[(int)button] = false;
+    }
 
     /// <summary>Presses a key; pressing a key already held does nothing.</summary>
     public void PressKey(Key key)

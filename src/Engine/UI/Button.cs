@@ -17,6 +17,10 @@ public sealed class Button : UiElement
     public Color PressedTint = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>The ring drawn round the button's image while it has the focus, and its width in reference pixels.</summary>
+    public Color FocusRingColor = Color.White;
+    public float FocusRingWidth = 8f;
+
     private Image? targetImage;
 
     /// <summary>The image to tint; null means the image on the button's own object.</summary>
@@ -37,6 +41,9 @@ public sealed class Button : UiElement
 
     /// <summary>The pointer is over the button and nothing above it catches the pointer.</summary>
     public bool IsHovered => UiSystem.Current.Hovered == this;
+
+    /// <summary>Keyboard and gamepad presses go to this button (see <see cref="UiSystem.Focused"/>).</summary>
+    public bool IsFocused => UiSystem.Current.Focused == this && Interactable && IsActiveAndEnabled;
 
     /// <summary>A press that began on the button has not ended yet.</summary>
     public bool IsPressed => UiSystem.Current.Pressed == this;

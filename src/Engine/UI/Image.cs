@@ -20,6 +20,14 @@ public sealed class Image : UiElement
     {
         var button = TintedBy is { IsActiveAndEnabled: true } other ? other : OwnButton();
         var color = button is null ? Color : Color * button.CurrentTint;
+        if (button is { IsFocused: true })
+        {
+            // The ring lies behind the image and shows round its edge.
+            float width = button.FocusRingWidth * scale;
+            var ring = new PixelRect(screenRect.X - width, screenRect.Y - width, screenRect.Width + 2f * width, screenRect.Height + 2f * width);
+            var ringColor = button.FocusRingColor;
+            list.AddRectangle(ring, ringColor with { A = ringColor.A * alpha }, CornerRadius * scale + width);
+        }
         list.AddRectangle(screenRect, color with { A = color.A * alpha }, CornerRadius * scale);
     }
 

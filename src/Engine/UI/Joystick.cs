@@ -7,7 +7,8 @@ namespace BoulderDerby.Engine;
 /// appears, and dragging moves the knob up to <see cref="HandleRange"/> away from it. The values
 /// are the knob's offset as a fraction of the range, clamped to the unit circle: x right and y up
 /// (pushing the stick up gives a positive <see cref="Vertical"/>). When no finger holds it, a
-/// gamepad's left stick may drive it. Released, every value is 0.
+/// gamepad's left stick may drive it, and without a stick the arrow keys, WASD or the pad's
+/// buttons (a diagonal reads as a unit push). Released, every value is 0.
 /// </summary>
 public sealed class Joystick : UiElement
 {
@@ -18,6 +19,9 @@ public sealed class Joystick : UiElement
     public float DeadZone;
 
     public bool UseGamepad = true;
+
+    /// <summary>The arrow keys, WASD and the gamepad's pad push the stick while neither a finger nor the stick does.</summary>
+    public bool UseKeys = true;
 
     /// <summary>A stick deflection below this reads as no stick, so a resting pad does not hold the joystick.</summary>
     public float GamepadDeadZone = 0.15f;
@@ -52,9 +56,26 @@ public sealed class Joystick : UiElement
         // The pointer goes first, so a finger wins over the gamepad.
         UiSystem.Current.Update();
         if (fingerDown) return;
-        if (UseGamepad && UiSystem.IsVisible(this)) FollowStick(Input.GamepadStick);
-        else Release();
+        if (!UiSystem.IsVisible(this))
+        {
+            Release();
+            return;
+        }
+        var stick = UseGamepad ? Input.GamepadStick : Vector2.Zero;
+        if (UseKeys && stick.Length() < GamepadDeadZone) stick = KeyStick();
+        FollowStick(stick);
     }
+
+    /// <summary>The keys' push: right minus left and up minus down, each −1, 0 or 1.</summary>
+    public static Vector2 KeyStick()
+    {
+        float x = Held(Key.D, Key.Right, GamepadButton.DpadRight) - Held(Key.A, Key.Left, GamepadButton.DpadLeft);
+        float y = Held(Key.W, Key.Up, GamepadButton.DpadUp) - Held(Key.S, Key.Down, GamepadButton.DpadDown);
+        return new Vector2(x, y);
+    }
+
+    private static float Held(Key key, Key arrow, GamepadButton pad) =>
+        Input.GetKey(key) || Input.GetKey(arrow) || Input.GetGamepadButton(pad) ? 1f : 0f;
 
     protected internal override void OnDisabled()
     {

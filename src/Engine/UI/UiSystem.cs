@@ -49,6 +49,9 @@ public sealed class UiSystem
     /// <summary>The button or joystick that the current press went to, or null.</summary>
     public UiElement? Pressed => pressed;
 
+    /// <summary>The button that keyboard and gamepad presses go to, shown with a ring; null for none.</summary>
+    public Button? Focused { get; set; }
+
     /// <summary>The draw list as last collected.</summary>
     public UiDrawList DrawList => drawList;
 

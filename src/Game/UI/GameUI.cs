@@ -44,6 +44,9 @@ public sealed class GameUI : Component
         if (GameTime.TimeScale == 0f) GameTime.TimeScale = timeScaleBeforeOpenSettings > 0f ? timeScaleBeforeOpenSettings : 1f;
     }
 
-    /// <summary>Bound to the settings panel's actions; gives no feedback yet.</summary>
-    public void ClickFeedback() { }
+    /// <summary>Clicks the settings panel's actions have reported; the feedback itself is the button's own sound.</summary>
+    public int ClickFeedbackCount { get; private set; }
+
+    /// <summary>Called by the settings panel's actions; it only counts them.</summary>
+    public void ClickFeedback() => ClickFeedbackCount++;
 }

@@ -19,14 +19,7 @@ public abstract class CarControls : Component
     public abstract void UpdateControls();
 
     /// <summary>The pointer's horizontal position as a fraction of the screen width, not clamped; 0 on a screen of no width.</summary>
-    protected static float PointerScreenX
-    {
-        get
-        {
-            int width = Input.ScreenWidth;
-            return width > 0 ? Input.PointerPosition.X / width : 0f;
-        }
-    }
+    protected static float PointerScreenX => SteeringFinger.PointerScreenX;
 
     /// <summary>Pushes the body along its nose with the car's speed times <paramref name="factor"/>, whatever its mass.</summary>
     protected void DrivePush(float factor)

@@ -6,7 +6,8 @@ namespace BoulderDerby.Game.Vehicles;
 
 /// <summary>
 /// Drifting swipes: the heading follows the finger at once while the drive force lags behind
-/// through a drift amount, so sustained turns slide outward. Honours the car's turn lock.
+/// through a drift amount, so sustained turns slide outward. Honours the car's turn lock. The finger
+/// is the pointer, or the keys or stick standing in for it (<see cref="SteeringFinger"/>).
 /// </summary>
 public sealed class CarDriftingSwipeControls : CarControls
 {
@@ -44,6 +45,7 @@ public sealed class CarDriftingSwipeControls : CarControls
     private bool prevIsTouching;
     private float dragStartX;
     private float currentDriftTurnAmount;
+    private readonly SteeringFinger finger = new();
 
     /// <summary>A touch start on either half of the screen begins as a swipe toward that side (the drifting-plus-sides scheme).</summary>
     public bool UseSides { get; set; }
@@ -53,12 +55,13 @@ public sealed class CarDriftingSwipeControls : CarControls
         var car = Vehicle;
         var body = car.Rigidbody;
         float dt = GameTime.FixedDeltaTime;
-        bool held = Input.PointerHeld;
+        finger.Step(relativeTurnScreenMaxDelta, dt);
+        bool held = finger.Held;
         float x, f;
         bool steer;
         if (held)
         {
-            x = PointerScreenX;
+            x = finger.X;
             f = 1f;
             steer = true;
             if (!prevIsTouching) dragStartX = TouchStartX(x);

@@ -3,7 +3,10 @@ using Orvex.Ext;
 
 namespace BoulderDerby.Game.Vehicles;
 
-/// <summary>Swipes: a horizontal drag from the touch-down point asks for a heading up to 45° off the current one.</summary>
+/// <summary>
+/// Swipes: a horizontal drag from the touch-down point asks for a heading up to 45° off the current
+/// one. The finger is the pointer, or the keys or stick standing in for it (<see cref="SteeringFinger"/>).
+/// </summary>
 public sealed class CarSwipeControls : CarControls
 {
     // Degrees per second the car turns toward the asked heading, and the heading offset of a full swipe.
@@ -26,6 +29,7 @@ public sealed class CarSwipeControls : CarControls
 
     private bool prevIsTouching;
     private float dragStartX;
+    private readonly SteeringFinger finger = new();
 
     /// <summary>The start point trails the finger (the swipe-relative scheme) instead of staying where it went down.</summary>
     public bool UseRelativeStartPoint
@@ -38,11 +42,12 @@ public sealed class CarSwipeControls : CarControls
     {
         var car = Vehicle;
         var body = car.Rigidbody;
-        bool held = Input.PointerHeld;
+        finger.Step(useRelativeStartPoint ? relativeTurnScreenMaxDelta : nonRelativeTurnScreenMaxDelta, GameTime.FixedDeltaTime);
+        bool held = finger.Held;
         float x, f;
         if (held)
         {
-            x = PointerScreenX;
+            x = finger.X;
             f = 1f;
             if (!prevIsTouching) dragStartX = x;
         }

@@ -25,7 +25,7 @@ public class PlayerVehicle : PawnVehicle
     static PlayerVehicle()
     {
         UseControlsTypeOverride = true;
-        ControlTypeOverride = (ControlType)Ludora.remoteConfig.controlType;
+        ControlTypeOverride = ControlsChoice.Or((ControlType)Ludora.remoteConfig.controlType);
     }
 
     /// <summary>The control schemes, numbered as the remote configuration numbers them.</summary>
@@ -65,8 +65,9 @@ public class PlayerVehicle : PawnVehicle
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        // Prepares the next level's scheme: a remote answer that came after start-up counts from then on.
-        ControlTypeOverride = (ControlType)Ludora.remoteConfig.controlType;
+        // Prepares the next level's scheme: a remote answer that came after start-up counts from then
+        // on, unless the player has picked a scheme, which always wins.
+        ControlTypeOverride = ControlsChoice.Or((ControlType)Ludora.remoteConfig.controlType);
         var stick = joystickControls.Joystick;
         if (EngineObject.Exists(stick)) stick.SceneObject.SetActive(activeControls == ControlType.Joystick);
     }

@@ -64,6 +64,18 @@ public sealed class VehicleCollisionPhysics : Component
         }
     }
 
+    /// <summary>
+    /// This car's trigger still holds <paramref name="hitVehicle"/>: once the forget time has passed
+    /// since they last recoiled, they recoil again as at a new bump. Cars pressed together by a
+    /// third one would otherwise stay jammed, since a contact that never ends never enters again.
+    /// </summary>
+    public void OnStillTouching(PawnVehicle hitVehicle, VehicleHitTrigger? hitTrigger)
+    {
+        int index = IndexOf(hitVehicle);
+        if (index >= 0 && GameTime.Time < recoilVehicles[index].time + VehicleForgetDuration) return;
+        OnHitVehicle(hitVehicle, hitTrigger);
+    }
+
     /// <summary>This car was just thrown apart from <paramref name="vehicle"/>: remember it from now.</summary>
     public void OnRecoilFromVehicle(PawnVehicle vehicle)
     {

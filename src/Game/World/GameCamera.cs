@@ -1,5 +1,6 @@
 using System.Collections;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using Orvex.Routines;
 
@@ -38,6 +39,8 @@ public sealed class GameCamera : Component
         if (cameraBrain.IsNullOrDestroyed()) return;
         if (cameraBrain.LiveCamera is not Component live || live.IsDestroyed) return;
         live.GetComponent<VirtualCameraShaking>()?.Shake(values);
+        // What shakes the camera rumbles a connected gamepad, as a phone would vibrate.
+        if (Save.vibrationsEnabled && values.enabled) Input.Vibrate(Math.Clamp(values.amplitude / 2f, 0f, 1f), values.duration + values.endDuration);
     }
 
     /// <summary>True while the player's car is alive.</summary>

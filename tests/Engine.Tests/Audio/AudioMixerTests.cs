@@ -240,7 +240,12 @@ public sealed class AudioMixerTests : EngineTest
             source.SpatialBlend = 1f;
         }
         var buffer = new float[800 * 2];
-        for (int i = 0; i < 20; i++) mixer.Mix(buffer);
+        // Past the runtime's call-count tiering, whose re-compiles can allocate on this thread.
+        for (int i = 0; i < 200; i++)
+        {
+            mixer.SetFloat("LowPass", i % 2 == 0 ? 500f : 15000f);
+            mixer.Mix(buffer);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

@@ -104,6 +104,33 @@ public sealed class VehicleCollisionTests : GameTest
     }
 
     [Fact]
+    public void Cars_held_pressed_together_recoil_again_every_forget_time()
+    {
+        var menu = VehicleScene.GameInPlay(startGame: false);
+        var a = Enemy(new Vector3(0f, 0f, 0f), withTrigger: true);
+        var b = Enemy(new Vector3(1.3f, 0f, 0f), withTrigger: true);
+        // The contact begins before play, so no trigger sees it begin in play.
+        VehicleScene.Step(3);
+        menu.StartGame();
+
+        int recoils = 0;
+        for (int step = 0; step < 25; step++)
+        {
+            VehicleScene.Step();
+            if (b.Rigidbody.Velocity.Y > 1f) recoils++;
+            // Held where they are, as if a third car pressed them together.
+            foreach (var (car, x) in new[] { (a, 0f), (b, 1.3f) })
+            {
+                car.Rigidbody.Position = new Vector3(x, 0f, 0f);
+                car.Rigidbody.Velocity = Vector3.Zero;
+            }
+        }
+
+        // 0.5 s of contact: a recoil at once, then one per 0.1 s.
+        Assert.InRange(recoils, 4, 6);
+    }
+
+    [Fact]
     public void A_first_meeting_seen_from_one_side_recoils_silently()
     {
         var a = Enemy(new Vector3(0f, 0f, 0f));
@@ -260,5 +287,30 @@ public sealed class VehicleCollisionTests : GameTest
         Assert.NotNull(advanced.coll);
         Assert.Equal(7f, advanced.body!.MaxAngularVelocity);
         Assert.True(advanced.body.IsSleeping);
+    }
+}
+
+public sealed class StuckRecoilTests : GameTest
+{
+    [Fact]
+    public void A_car_driving_into_a_wall_it_cannot_move_is_thrown_back_after_a_second_and_a_half()
+    {
+        Input.UseScripted();
+        VehicleScene.GameInPlay();
+        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        var car = VehicleScene.Player();
+        var recoil = car.SceneObject.AddComponent<StuckRecoil>();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 1.6f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 0.5f);
+
+        VehicleScene.Step(75); // it meets the wall a few steps in, so this is under 1.5 s pressed against it
+        Assert.Equal(0, recoil.Recoils);
+        Assert.True(recoil.HeldSeconds > 1f);
+        for (int i = 0; i < 15 && recoil.Recoils == 0; i++) VehicleScene.Step();
+
+        Assert.Equal(1, recoil.Recoils);
+        Assert.True(car.Rigidbody.Velocity.Z < -2f, $"velocity {car.Rigidbody.Velocity}");
+        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 }

@@ -1,0 +1,46 @@
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Vehicles;
+using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
+
+namespace BoulderDerby.Game.UI;
+
+/// <summary>
+/// Shows the control scheme in use and, when pressed, picks the next one, keeps it as the player's
+/// choice and restarts the level with it.
+/// </summary>
+public sealed class ControlsButton : Component
+{
+    public const string LabelPrefix = "Current: ";
+
+    private static readonly ControlType[] Schemes = Enum.GetValues<ControlType>();
+
+    public Text? currentControls;
+
+    /// <summary>
+    /// The scheme of the player's car in play, so the cycle goes on from what the player drives;
+    /// without a car, the scheme the next one will take.
+    /// </summary>
+    public static ControlType GetCurrentControls()
+    {
+        var car = PlayerVehicle.Instance;
+        if (EngineObject.Exists(car)) return car.ActiveControls;
+        return PlayerVehicle.UseControlsTypeOverride ? PlayerVehicle.ControlTypeOverride : ControlType.Joystick;
+    }
+
+    /// <summary>The scheme after <paramref name="current"/> in the order of their values, the first one after the last or after a value that is none of them.</summary>
+    public static ControlType Next(ControlType current) => Schemes[(Array.IndexOf(Schemes, current) + 1) % Schemes.Length];
+
+    protected override void OnFirstFrame()
+    {
+        if (EngineObject.Exists(currentControls)) currentControls.Value = LabelPrefix + GetCurrentControls();
+    }
+
+    public void OnClick()
+    {
+        var next = Next(GetCurrentControls());
+        PlayerVehicle.UseControlsTypeOverride = true;
+        PlayerVehicle.ControlTypeOverride = next;
+        ControlsChoice.Choose(next);
+        Scenes.ReloadActive();
+    }
+}
