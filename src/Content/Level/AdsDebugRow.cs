@@ -32,7 +32,8 @@ public static class AdsDebugRow
         Button(row.Transform, ConsentName, "Consent dialog", x + 1110f, buttons, nameof(AdsDebugButtons.ShowConsentDialog), buttons.ShowConsentDialog);
 
         var status = new SceneObject("Ads Status", row.Transform) { Layer = ProjectLayers.UI };
-        Place(status, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(Size.X, 70f));
+        // Just above the buttons it reports on.
+        Place(status, new Vector2(0.5f, 0f), new Vector2(0f, ButtonSize.Y + 12f), new Vector2(Size.X, 70f));
         buttons.status = status.AddComponent<Text>();
         buttons.status.Value = "Ads: debug";
         buttons.status.FontSize = 34f;

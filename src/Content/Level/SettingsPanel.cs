@@ -7,12 +7,12 @@ namespace BoulderDerby.Content.Level;
 
 /// <summary>
 /// The settings panel: the sound, music and vibration switches with their on icons, resume, a hint
-/// for the keys, and a debug row with the controls button, the boulder-jump button and the frame
-/// rate. Sizes are canvas pixels, as in <see cref="LevelUi"/>.
+/// for the keys, a debug row with the controls button, the boulder-jump button and the frame
+/// rate, and the ad debug row. Sizes are canvas pixels, as in <see cref="LevelUi"/>.
 /// </summary>
 public static class SettingsPanel
 {
-    public static readonly Vector2 PanelSize = new(1200f, 860f);
+    public static readonly Vector2 PanelSize = new(1560f, 1020f);
 
     private static readonly Color PanelFill = new(0.12f, 0.14f, 0.22f, 0.96f);
     private static readonly Color Lamp = Color.FromBytes(24, 30, 48);
@@ -36,26 +36,27 @@ public static class SettingsPanel
         var panel = Panel(obj.Transform, "Settings Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, PanelFill);
         // On the panel, so it is enabled each time the view shows and sets the icons then.
         var content = panel.SceneObject.AddComponent<SettingsContent>();
-        Label(panel, "Title", "Settings", 84f, Color.White, new Vector2(0f, 350f)).Localized("settings");
+        Label(panel, "Title", "Settings", 84f, Color.White, new Vector2(0f, 430f)).Localized("settings");
 
         content.soundEnabledIcon = Toggle(panel, SoundName, "Sound", "sound", -ToggleGap, content, nameof(SettingsContent.ToggleSound), content.ToggleSound);
         content.musicEnabledIcon = Toggle(panel, MusicName, "Music", "music", 0f, content, nameof(SettingsContent.ToggleMusic), content.ToggleMusic);
         content.vibrationEnabledIcon = Toggle(panel, VibrationName, "Vibration", "vibration", ToggleGap, content, nameof(SettingsContent.ToggleVibration), content.ToggleVibration);
 
-        ButtonWith(panel, ResumeName, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(460f, 130f), Primary, 64f).Localized("resume")
+        ButtonWith(panel, ResumeName, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), new Vector2(460f, 130f), Primary, 64f).Localized("resume")
             .OnClick.Add(content, nameof(SettingsContent.ResumeButton), content.ResumeButton);
-        Label(panel, "Hint", "Esc resumes   |   arrows or Tab move, Enter presses", 34f, Dim, new Vector2(0f, -100f));
+        Label(panel, "Hint", "Esc resumes   |   arrows or Tab move, Enter presses", 34f, Dim, new Vector2(0f, 25f));
 
-        Label(panel, "Debug Title", "Debug", 32f, Dim, new Vector2(0f, -200f));
+        Label(panel, "Debug Title", "Debug", 32f, Dim, new Vector2(0f, -60f));
         DebugRow(panel);
-        AdsDebugRow.Build(obj.Transform);
+        // The ad debug buttons and their status line fill the panel's foot.
+        AdsDebugRow.Build(panel, bottomOffset: 30f);
         return (view, panelView);
     }
 
     // A switch: a button with its name and, on its left, a dark lamp whose light is the switch's icon.
     private static Image Toggle(Transform panel, string name, string label, string textKey, float x, SettingsContent content, string method, Action action)
     {
-        var button = ButtonWith(panel, name, label, new Vector2(0.5f, 0.5f), new Vector2(x, 190f), ToggleSize, Secondary, 46f).Localized(textKey);
+        var button = ButtonWith(panel, name, label, new Vector2(0.5f, 0.5f), new Vector2(x, 290f), ToggleSize, Secondary, 46f).Localized(textKey);
         button.OnClick.Add(content, method, action);
         var text = button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!;
         // The name moves right of the lamp.
@@ -81,19 +82,19 @@ public static class SettingsPanel
 
     private static void DebugRow(Transform panel)
     {
-        var controls = ButtonWith(panel, ControlsName, "", new Vector2(0.5f, 0.5f), new Vector2(-330f, -300f), new Vector2(460f, 96f), Debug, 34f);
+        var controls = ButtonWith(panel, ControlsName, "", new Vector2(0.5f, 0.5f), new Vector2(-330f, -140f), new Vector2(460f, 96f), Debug, 34f);
         var cycle = controls.SceneObject.AddComponent<ControlsButton>();
         cycle.currentControls = LabelOf(controls);
         LabelOf(controls).Color = Color.White;
         controls.OnClick.Add(cycle, nameof(ControlsButton.OnClick), cycle.OnClick);
 
-        var jump = ButtonWith(panel, BoulderJumpName, "", new Vector2(0.5f, 0.5f), new Vector2(150f, -300f), new Vector2(420f, 96f), Debug, 34f);
+        var jump = ButtonWith(panel, BoulderJumpName, "", new Vector2(0.5f, 0.5f), new Vector2(150f, -140f), new Vector2(420f, 96f), Debug, 34f);
         var flag = jump.SceneObject.AddComponent<CanBoulderJumpButton>();
         flag.text = LabelOf(jump);
         LabelOf(jump).Color = Color.White;
         jump.OnClick.Add(flag, nameof(CanBoulderJumpButton.OnClick), flag.OnClick);
 
-        var fps = Panel(panel, "FPS Panel", new Vector2(0.5f, 0.5f), new Vector2(475f, -300f), new Vector2(190f, 96f), Lamp);
+        var fps = Panel(panel, "FPS Panel", new Vector2(0.5f, 0.5f), new Vector2(475f, -140f), new Vector2(190f, 96f), Lamp);
         Label(fps, "FPS Label", "FPS", 26f, Dim, new Vector2(0.5f, 0.5f), new Vector2(-45f, 0f), new Vector2(80f, 40f));
         var meter = Label(fps, "FPS Read-out", "", 40f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(110f, 60f));
         meter.SceneObject.AddComponent<FpsMeter>().text = meter;
