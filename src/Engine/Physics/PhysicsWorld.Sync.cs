@@ -136,6 +136,7 @@ internal sealed partial class PhysicsWorld
         PhysicsMath.RelativePose(c.Transform, null, c.LocalCenter, out c.PlacedPosition, out c.PlacedRotation);
         c.PoseSeenAt = Transform.CurrentPoseStamp;
         var holder = Jitter.CreateRigidBody();
+        JitterBodyRoom.Reserve(holder);
         holder.MotionType = MotionType.Static;
         holder.Tag = c;
         holder.Position = c.PlacedPosition;

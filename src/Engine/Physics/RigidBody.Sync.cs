@@ -70,6 +70,7 @@ public sealed partial class RigidBody
     internal void Enter(PhysicsWorld world, int order)
     {
         var body = world.Jitter.CreateRigidBody();
+        JitterBodyRoom.Reserve(body);
         Jitter = body;
         Order = order;
         body.Tag = this;
