@@ -101,6 +101,8 @@ public static class LevelScene
         effects.hitParticlesTemplate = assets.Effects.HitBurst;
         effects.smokeTemplate = assets.Effects.WreckSmoke;
         effects.waterSplash = assets.Effects.Splash;
+        // A smoke ready for each car that may be wrecked.
+        effects.smokePoolSize = Layout.EnemyCount + 1;
     }
 
     private static void AddLevel(LevelAssets assets, Transform player)

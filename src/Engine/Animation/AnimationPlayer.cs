@@ -36,6 +36,12 @@ public sealed class AnimationPlayer : Component
     /// <summary>Seconds into the clip.</summary>
     public float Time => time;
 
+    // Bound once while the object is built, so playing it later (a wreck's pop) finds its objects without allocating.
+    protected internal override void OnCreated()
+    {
+        if (clip is not null) Bind(clip);
+    }
+
     protected internal override void OnEnabled()
     {
         if (playOnAwake) Play();
@@ -67,7 +73,16 @@ public sealed class AnimationPlayer : Component
     public void Play()
     {
         if (clip is null) return;
-        Bind(clip);
+        if (!ReferenceEquals(clip, boundClip) || clip.Curves.Count != targetOfCurve.Length)
+        {
+            Bind(clip);
+        }
+        else
+        {
+            // Rotations are sampled from the pose the objects have when play starts.
+            for (int i = 0; i < targets.Length; i++)
+                if (EngineObject.Exists(targets[i].Transform)) targets[i].StartEuler = targets[i].Transform!.LocalEulerAngles;
+        }
         time = 0f;
         IsPlaying = true;
         Sample(0f);

@@ -9,10 +9,11 @@ internal sealed partial class PhysicsWorld
     private static readonly Action<Component, Collider> TriggerEntered = static (c, other) => c.OnTriggerEntered(other);
     private static readonly Action<Component, Collider> TriggerExited = static (c, other) => c.OnTriggerExited(other);
 
-    private HashSet<ColliderPair> touching = new();
-    private HashSet<ColliderPair> touchingNow = new();
-    private readonly List<ColliderPair> entered = new();
-    private readonly List<ColliderPair> exited = new();
+    // Sized with the world for a level's worth of overlaps, so they do not grow during play.
+    private HashSet<ColliderPair> touching = new(512);
+    private HashSet<ColliderPair> touchingNow = new(512);
+    private readonly List<ColliderPair> entered = new(128);
+    private readonly List<ColliderPair> exited = new(128);
 
     private void RecordTrigger(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
