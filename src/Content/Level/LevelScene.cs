@@ -112,6 +112,7 @@ public static class LevelScene
         var generator = level.AddComponent<LevelGenerator>();
         generator.hexagonTemplate = assets.Arena.Tile;
         generator.levelSize = Layout.ArenaSize;
+        generator.mergeDeepTileColliders = true;
         generator.sideLength = ArenaTemplates.TileInnerRadius;
         generator.cellsTransform = cells.Transform;
         generator.obstacles = new List<Template>(assets.Arena.Obstacles);
