@@ -26,4 +26,18 @@ public sealed class RoutineHandle
     internal double ResumeTime;
     internal RoutineHandle? AwaitedRoutine;
     internal bool IsStepping;
+    internal bool Listed;             // in the scheduler's running list (removed only between passes)
+
+    // A finished handle taken up again by its owner for a new routine (see Component.StartRoutine).
+    internal void Begin(IEnumerator routine)
+    {
+        Frames.Clear();
+        Frames.Push(routine);
+        IsRunning = true;
+        Waiting = WaitKind.NextFrame;
+        ResumeFrame = 0;
+        ResumeTime = 0;
+        AwaitedRoutine = null;
+        IsStepping = false;
+    }
 }
