@@ -88,6 +88,12 @@ public sealed class AnimationPlayer : Component
         Sample(0f);
     }
 
+    /// <summary>Finds the objects of <paramref name="source"/> ahead of its first play, so that play allocates nothing; the clip to play is unchanged.</summary>
+    public void Prepare(AnimationClip source)
+    {
+        if (!ReferenceEquals(source, boundClip) || source.Curves.Count != targetOfCurve.Length) Bind(source);
+    }
+
     /// <summary>Makes <paramref name="newClip"/> the clip and plays it from its start.</summary>
     public void Play(AnimationClip newClip)
     {

@@ -19,6 +19,8 @@ internal sealed partial class PhysicsWorld
     {
         // A trigger meets only what moves, or is moved: two static colliders never meet.
         if (a.Body is null && b.Body is null) return;
+        // An overlap nobody on either object hears is not worth its test (a boulder's bounds over the floor).
+        if (!IsHeard(a) && !IsHeard(b)) return;
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
         if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
@@ -29,6 +31,21 @@ internal sealed partial class PhysicsWorld
             return;
         }
         lock (touchingNow) touchingNow.Add(pair);
+    }
+
+    // Trigger events go to the components of each collider's own object; the answer holds until the
+    // hierarchy (objects and components) next changes. Read on worker threads too: a race writes the same answer.
+    private bool IsHeard(Collider c)
+    {
+        int version = runtime.Objects.HierarchyVersion;
+        if (c.HeardAtVersion == version) return c.HeardByTriggers;
+        bool heard = false;
+        var components = c.SceneObject.Components;
+        for (int i = 0; i < components.Count && !heard; i++)
+            heard = (ComponentHooks.Of(components[i].GetType()) & FrameHooks.Trigger) != 0;
+        c.HeardByTriggers = heard;
+        c.HeardAtVersion = version;
+        return heard;
     }
 
     private void CollectTriggerChanges()

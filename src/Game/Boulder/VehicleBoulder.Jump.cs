@@ -5,7 +5,7 @@ using Orvex.Ext;
 namespace BoulderDerby.Game.Boulder;
 
 // The hop as a routine object the boulder keeps and starts again for each jump, in the handle of the
-// last one, so a jump allocates nothing. It steps exactly as JumpSequence does.
+// last one, so a jump allocates nothing. It steps as JumpSequence does.
 public sealed partial class VehicleBoulder
 {
     // The wait after landing, made once: it holds only its length.
@@ -46,7 +46,7 @@ public sealed partial class VehicleBoulder
             {
                 case Phase.Rise:
                     t += GameTime.DeltaTime / half;
-                    boulder.SetSkinHeight(Lerp(y0, y1, Curves.easeOut.Evaluate(t)));
+                    boulder.SetSkinHeight(Height(y0, y1, Curves.easeOut.Evaluate(t)));
                     if (t >= 1f)
                     {
                         phase = Phase.Fall;
@@ -56,7 +56,7 @@ public sealed partial class VehicleBoulder
                     return true;
                 case Phase.Fall:
                     t += GameTime.DeltaTime / half;
-                    boulder.SetSkinHeight(Lerp(y1, y0, Curves.easeIn.Evaluate(t)));
+                    boulder.SetSkinHeight(Height(y1, y0, Curves.easeIn.Evaluate(t)));
                     if (t >= 1f) phase = Phase.Landed;
                     Current = null;
                     return true;
@@ -74,5 +74,7 @@ public sealed partial class VehicleBoulder
         }
 
         public void Reset() => phase = Phase.Done;
+
+        private static float Height(float from, float to, float t) => float.Lerp(from, to, Math.Clamp(t, 0f, 1f));
     }
 }

@@ -66,3 +66,45 @@ public sealed class RoutineHandleReuseTests : JournalTest
         Assert.Same(owner, mine.Owner);
     }
 }
+
+public sealed class RoutineHandleReuseAllocationTests : JournalTest
+{
+    private sealed class Once : IEnumerator
+    {
+        private bool done;
+        public object? Current => null;
+        public void Begin() => done = false;
+        public bool MoveNext()
+        {
+            if (done) return false;
+            done = true;
+            return true;
+        }
+        public void Reset() => done = false;
+    }
+
+    [Fact]
+    public void A_routine_object_started_again_in_its_handle_allocates_nothing()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Plain>();
+        var routine = new Once();
+        RoutineHandle? handle = null;
+        for (int i = 0; i < 3; i++)
+        {
+            routine.Begin();
+            handle = owner.StartRoutine(routine, handle);
+            RunFrames(2);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            owner.StopRoutine(handle);
+            routine.Begin();
+            handle = owner.StartRoutine(routine, handle);
+            RunFrames(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
