@@ -63,6 +63,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         };
         treeFilter = MayMeet;
         Jitter.DynamicTree.Filter = treeFilter;
+        JitterWorldRoom.Reserve(Jitter);
         BeginCollideHandler = OnBeginCollide;
         rayFilter = AcceptsProxy;
         sweepFilter = AcceptsProxy;

@@ -7,12 +7,20 @@ public sealed class RoutineHandle
 {
     internal enum WaitKind { NextFrame, ScaledTime, RealTime, EndOfFrame, Routine }
 
-    internal readonly Stack<IEnumerator> Frames = new();
+    // Room for a routine and one it waits on, made with the handle.
+    internal readonly Stack<IEnumerator> Frames = new(2);
 
     internal RoutineHandle(Component owner, IEnumerator routine)
     {
         Owner = owner;
         Frames.Push(routine);
+    }
+
+    // A handle that runs nothing yet (see Component.ReserveRoutine).
+    internal RoutineHandle(Component owner)
+    {
+        Owner = owner;
+        IsRunning = false;
     }
 
     /// <summary>The component that runs the routine; the routine stops with it.</summary>

@@ -100,6 +100,9 @@ public abstract class Component : EngineObject
     /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine, RoutineHandle? reuse) => Runtime.Current.Routines.Start(this, routine, reuse);
 
+    /// <summary>A handle of this component's that runs nothing yet, made while the object is built, for <see cref="StartRoutine(IEnumerator, RoutineHandle?)"/> to take in play.</summary>
+    public RoutineHandle ReserveRoutine() => new(this);
+
     /// <summary>Stops a routine this component started; a null or finished handle is ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => Runtime.Current.Routines.Stop(this, handle);
 

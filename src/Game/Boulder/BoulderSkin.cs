@@ -112,8 +112,6 @@ public sealed class BoulderSkin : Component
     public void PlayScratchEffects()
     {
         // Each starts again in its last handle, as a routine object kept for it: a scratch allocates nothing.
-        scratchParticlesSequence ??= new Flash(this, trails: false);
-        scratchTrailsSequence ??= new Flash(this, trails: true);
         FrameRoutineExt.Stop(ref scratchParticlesRoutine, this);
         scratchParticlesSequence.Begin(scratchParticlesDuration);
         scratchParticlesRoutine = scratchParticlesHandle = StartRoutine(scratchParticlesSequence, scratchParticlesHandle);
@@ -122,8 +120,24 @@ public sealed class BoulderSkin : Component
         scratchTrailsRoutine = scratchTrailsHandle = StartRoutine(scratchTrailsSequence, scratchTrailsHandle);
     }
 
-    private Flash? scratchParticlesSequence, scratchTrailsSequence;
+    private readonly Flash scratchParticlesSequence, scratchTrailsSequence;
     private RoutineHandle? scratchParticlesHandle, scratchTrailsHandle;
+
+    // The flashes and their handles are made with the component, while the level is built.
+    public BoulderSkin()
+    {
+        scratchParticlesSequence = new Flash(this, trails: false);
+        scratchTrailsSequence = new Flash(this, trails: true);
+        scratchParticlesHandle = ReserveRoutine();
+        scratchTrailsHandle = ReserveRoutine();
+    }
+
+    // Their waits too, once the tuning is in.
+    protected override void OnCreated()
+    {
+        scratchParticlesSequence.Begin(scratchParticlesDuration);
+        scratchTrailsSequence.Begin(scratchTrailsDuration);
+    }
 
     /// <summary>
     /// Sparks (play, wait, stop emitting) or streaks (emit, wait, stop): one wait of the scratch's length.

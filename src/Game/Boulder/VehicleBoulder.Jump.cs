@@ -11,12 +11,18 @@ public sealed partial class VehicleBoulder
     // The wait after landing, made once: it holds only its length.
     private static readonly WaitSeconds Cooldown = Wait.Seconds(JumpCooldown);
 
-    private Hop? hop;
+    // Made with the component, while the level is built, so the first hop in play allocates nothing either.
+    private readonly Hop hop;
     private RoutineHandle? hopHandle;
+
+    public VehicleBoulder()
+    {
+        hop = new Hop(this);
+        hopHandle = ReserveRoutine();
+    }
 
     private void StartJump(float jumpAmount)
     {
-        hop ??= new Hop(this);
         hop.Begin(jumpAmount);
         jumpRoutine = hopHandle = StartRoutine(hop, hopHandle);
     }

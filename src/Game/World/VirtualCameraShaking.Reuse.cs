@@ -7,14 +7,20 @@ namespace BoulderDerby.Game.World;
 // the last one, so a shake allocates nothing: the same ramp in, hold and ramp out as ShakeSequence.
 public sealed partial class VirtualCameraShaking
 {
-    private Ramp? ramp;
+    // Made with the component, while the level is built, so the first shake in play allocates nothing either.
+    private readonly Ramp ramp;
     private RoutineHandle? rampHandle;
+
+    public VirtualCameraShaking()
+    {
+        ramp = new Ramp(this);
+        rampHandle = ReserveRoutine();
+    }
     // One wait per hold length: each holds only its length, and a level has a handful of shakes.
     private readonly Dictionary<float, WaitSeconds> holds = new();
 
     private void StartShake(CameraShakeValues values)
     {
-        ramp ??= new Ramp(this);
         if (!holds.TryGetValue(values.Duration, out var hold)) holds[values.Duration] = hold = Wait.Seconds(values.Duration);
         ramp.Begin(values, hold);
         shakeRoutine = rampHandle = StartRoutine(ramp, rampHandle);
