@@ -46,6 +46,9 @@ public sealed class Runtime
     /// <summary>Draws the scene after the late-frame hooks.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
+    /// <summary>Time spent in the physics world's steps since the runtime began, in <see cref="System.Diagnostics.Stopwatch"/> ticks (the benchmarks' physics share).</summary>
+    public long PhysicsStepTicks { get; private set; }
+
     /// <summary>True while <see cref="RunFrame"/> runs; scene loads asked for then wait for the end of the frame.</summary>
     public bool IsInFrame { get; private set; }
 
@@ -95,6 +98,7 @@ public sealed class Runtime
     private void StepPhysicsWorld()
     {
         if (Physics is null) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             Physics.Step(Clock.FixedDeltaTime);
@@ -103,6 +107,7 @@ public sealed class Runtime
         {
             Log.Exception(e);
         }
+        PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     private void DrawFrame()

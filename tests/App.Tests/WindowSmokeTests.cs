@@ -27,9 +27,15 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowSmokeFact]
     public void A_seed_plays_the_same_game_in_the_window_as_headless()
     {
-        // 13 s of seed 6: the first level is won, continued through its button, and the next one begins.
-        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", "6", "--frames", "780");
-        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", "13");
+        // Long enough for the first level to be won, continued through its button, and the next one
+        // begun: found from a headless run, so the test holds however long the seed's first level takes.
+        var probe = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", "60");
+        var next = probe.Output.Split('\n').FirstOrDefault(l => l.EndsWith("level=1 Gameplay", StringComparison.Ordinal));
+        Assert.True(next is not null, probe.Output);
+        int seconds = (int)Math.Ceiling(double.Parse(next![2..next.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture)) + 1;
+
+        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", "6", "--frames", (seconds * 60).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.True(window.ExitCode == 0, window.Output);
         Assert.Contains("level=1 Gameplay", headless.Output);

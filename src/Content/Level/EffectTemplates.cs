@@ -28,7 +28,7 @@ public sealed class EffectTemplates
     /// <summary>A looping dark column of smoke that lives as long as its host.</summary>
     public Template WreckSmoke { get; }
 
-    /// <summary>A one-shot spray that destroys itself once its last drop has fallen.</summary>
+    /// <summary>A one-shot spray that switches itself off once its last drop has fallen, back into the effect manager's pool.</summary>
     public Template Splash { get; }
 
     private SceneObject BuildHitBurst()
@@ -90,7 +90,8 @@ public sealed class EffectTemplates
         system.StartColor = new ColorRange(new Color(0.9f, 0.96f, 1f, 0.95f), new Color(0.6f, 0.8f, 0.95f, 0.85f));
         system.GravityModifier = 1.5f;
         system.ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 1f, 1f, 0f));
-        system.StopAction = ParticleStopAction.Destroy;
+        // Switched off, not destroyed, once its last drop has fallen: the effect manager lends it again.
+        system.StopAction = ParticleStopAction.Disable;
         system.MaxParticles = 80;
         return system.SceneObject;
     }

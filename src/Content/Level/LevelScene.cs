@@ -21,7 +21,11 @@ public static class LevelScene
 {
     public const string Name = "Level";
 
+    /// <summary>The enemies of the default layout.</summary>
     public const int EnemyCount = 5;
+
+    /// <summary>The size of the arena and the number of enemies the next load builds.</summary>
+    public static LevelLayout Layout { get; set; } = LevelLayout.Default;
 
     /// <summary>The enemy, counted from 0, that tows the simulated boulder on a chain instead of the trailing one.</summary>
     public const int ChainedEnemy = 2;
@@ -109,6 +113,8 @@ public static class LevelScene
         effects.hitParticlesTemplate = assets.Effects.HitBurst;
         effects.smokeTemplate = assets.Effects.WreckSmoke;
         effects.waterSplash = assets.Effects.Splash;
+        // A smoke ready for each car that may be wrecked.
+        effects.smokePoolSize = Layout.EnemyCount + 1;
     }
 
     private static void AddLevel(LevelAssets assets, Transform player)
@@ -117,6 +123,8 @@ public static class LevelScene
         var cells = new SceneObject("Cells", level.Transform);
         var generator = level.AddComponent<LevelGenerator>();
         generator.hexagonTemplate = assets.Arena.Tile;
+        generator.levelSize = Layout.ArenaSize;
+        generator.mergeDeepTileColliders = true;
         generator.sideLength = ArenaTemplates.TileInnerRadius;
         generator.cellsTransform = cells.Transform;
         generator.obstacles = new List<Template>(assets.Arena.Obstacles);
@@ -127,11 +135,12 @@ public static class LevelScene
 
         var enemies = new SceneObject("Enemies", level.Transform);
         var paints = assets.Materials.EnemyCars;
-        for (int i = 0; i < EnemyCount; i++)
+        int enemyCount = Layout.EnemyCount;
+        for (int i = 0; i < enemyCount; i++)
         {
-            float bearing = FirstSpawnBearing + i * 360f / EnemyCount;
+            float bearing = FirstSpawnBearing + i * 360f / enemyCount;
             var direction = Vector3.Transform(WorldAxes.Forward, Euler.ToQuaternion(0f, bearing, 0f));
-            var position = direction * EnemySpawnRadius + new Vector3(0f, SpawnHeight, 0f);
+            var position = direction * Layout.EnemySpawnRadius + new Vector3(0f, SpawnHeight, 0f);
             // Each starts facing the centre.
             var enemy = assets.Cars.BuildEnemy($"Enemy Car {i + 1}", enemies.Transform, position, bearing + 180f, paints[i % paints.Count],
                 chained: i == ChainedEnemy);

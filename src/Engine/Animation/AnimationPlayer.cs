@@ -36,6 +36,12 @@ public sealed class AnimationPlayer : Component
     /// <summary>Seconds into the clip.</summary>
     public float Time => time;
 
+    // Bound once while the object is built, so playing it later (a wreck's pop) finds its objects without allocating.
+    protected internal override void OnCreated()
+    {
+        if (clip is not null) Bind(clip);
+    }
+
     protected internal override void OnEnabled()
     {
         if (playOnAwake) Play();
@@ -67,10 +73,25 @@ public sealed class AnimationPlayer : Component
     public void Play()
     {
         if (clip is null) return;
-        Bind(clip);
+        if (!ReferenceEquals(clip, boundClip) || clip.Curves.Count != targetOfCurve.Length)
+        {
+            Bind(clip);
+        }
+        else
+        {
+            // Rotations are sampled from the pose the objects have when play starts.
+            for (int i = 0; i < targets.Length; i++)
+                if (EngineObject.Exists(targets[i].Transform)) targets[i].StartEuler = targets[i].Transform!.LocalEulerAngles;
+        }
         time = 0f;
         IsPlaying = true;
         Sample(0f);
+    }
+
+    /// <summary>Finds the objects of <paramref name="source"/> ahead of its first play, so that play allocates nothing; the clip to play is unchanged.</summary>
+    public void Prepare(AnimationClip source)
+    {
+        if (!ReferenceEquals(source, boundClip) || source.Curves.Count != targetOfCurve.Length) Bind(source);
     }
 
     /// <summary>Makes <paramref name="newClip"/> the clip and plays it from its start.</summary>

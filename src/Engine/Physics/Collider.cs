@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal Vector3 PlacedPosition;       // the centre in the body frame (compound) or the world (static)
     internal Quaternion PlacedRotation = Quaternion.Identity;
     internal int CachedLayer;
+    internal bool HeardByTriggers;         // a component on this object hears trigger enters or exits
+    internal int HeardAtVersion = -1;      // the hierarchy version that answer was found at
     internal bool IsDirty;
 
     /// <summary>A trigger is passed through by everything and reports overlaps instead of contacts.</summary>

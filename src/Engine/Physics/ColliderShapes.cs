@@ -28,9 +28,45 @@ internal sealed class CapsuleColliderShape(Collider collider, float radius, floa
     public Collider Collider { get; } = collider;
 }
 
-internal sealed class HullColliderShape(Collider collider, VertexSupportMap points) : PointCloudShape(points), IColliderShape
+/// <summary>A convex hull on geometry shared with every hull of the same points (see <see cref="HullGeometry"/>).</summary>
+internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
 {
-    public Collider Collider { get; } = collider;
+    private readonly HullGeometry geometry;
+
+    public HullColliderShape(Collider collider, HullGeometry geometry)
+    {
+        Collider = collider;
+        this.geometry = geometry;
+        UpdateWorldBoundingBox();
+    }
+
+    public Collider Collider { get; }
+
+    public override void SupportMap(in JVector direction, out JVector result) => geometry.Support.SupportMap(direction, out result);
+
+    public override void GetCenter(out JVector point) => point = geometry.Centre;
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = geometry.Inertia;
+        com = geometry.Centre;
+        mass = geometry.Mass;
+    }
+
+    // The local box turned into the world: the same box a point cloud keeps.
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var local = geometry.LocalBox;
+        JVector half = 0.5f * (local.Max - local.Min);
+        JVector middle = 0.5f * (local.Max + local.Min);
+        JMatrix.Absolute(JMatrix.CreateFromQuaternion(orientation), out var absolute);
+        JVector.Transform(half, absolute, out var extent);
+        JVector.Transform(middle, orientation, out var centre);
+        box.Max = extent;
+        JVector.Negate(extent, out box.Min);
+        box.Min += position + centre;
+        box.Max += position + centre;
+    }
 
     /// <summary>The hull has a flat top face whose edge contacts are smoothed while it is static.</summary>
     public bool HasFlatTop { get; init; }

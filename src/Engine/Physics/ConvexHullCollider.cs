@@ -70,7 +70,7 @@ public sealed class ConvexHullCollider : Collider
             if (p.Y > top - 1e-4f) onTop++;
         try
         {
-            return new HullColliderShape(this, new VertexSupportMap(scaled))
+            return new HullColliderShape(this, HullGeometry.Of(scaled))
             {
                 HasFlatTop = smoothTopSeams && onTop >= 3,
                 LocalTop = top,

@@ -8,8 +8,9 @@ internal sealed partial class PhysicsWorld
 {
     private static readonly Action<Component, Contact> ContactBegan = static (c, contact) => c.OnContact(contact);
 
-    private readonly List<BegunContact> begun = new();
-    private readonly List<BegunPoint> begunPoints = new();
+    // Room for a busy step's new contacts, made with the world so a crash of many bodies allocates nothing.
+    private readonly List<BegunContact> begun = new(256);
+    private readonly List<BegunPoint> begunPoints = new(1024);
     private readonly Contact contact = new();
     private Arbiter? lastBegun;
 

@@ -11,6 +11,22 @@ internal sealed partial class PhysicsWorld
     // How far below a tile's top face a contact still counts as resting on the top (see ConvexHullCollider.SmoothTopSeams).
     internal const float SeamBand = 0.1f;
 
+    /// <summary>
+    /// The broad phase's own test, run when a shape moves into a new part of the tree: pairs that can never
+    /// meet (two shapes of one body, two static colliders, layers the matrix keeps apart) never enter its
+    /// pair set, so no step visits them. A layer or matrix change re-tests the pairs it touches (see PollColliders).
+    /// </summary>
+    private static bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        if (ReferenceEquals(shapeA.RigidBody, shapeB.RigidBody)) return false;
+        if (proxyA is not IColliderShape ownerA || proxyB is not IColliderShape ownerB) return true;
+        var a = ownerA.Collider;
+        var b = ownerB.Collider;
+        if (a.Body is null && b.Body is null) return false;
+        return (CollisionMatrix.Rows[a.CachedLayer] & (1u << b.CachedLayer)) != 0;
+    }
+
     /// <summary>Before the narrow phase: the layer matrix, and triggers, which are tested here and never reach the solver.</summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {

@@ -69,6 +69,8 @@ internal sealed partial class PhysicsWorld
         {
             matrixChanged = false;
             for (int i = 0; i < bodies.Count; i++) DropContacts(bodies[i].Jitter!);
+            // Setting the filter again rebuilds the broad phase's pairs under the new matrix.
+            Jitter.DynamicTree.Filter = treeFilter;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -79,6 +81,8 @@ internal sealed partial class PhysicsWorld
             {
                 c.CachedLayer = layer;
                 DropContacts(c.JitterBody!);
+                // Re-inserting the shape offers it the pairs its new layer allows.
+                Jitter.DynamicTree.Update(c.Shape);
             }
             if (c.Body is null)
             {
@@ -132,6 +136,7 @@ internal sealed partial class PhysicsWorld
         PhysicsMath.RelativePose(c.Transform, null, c.LocalCenter, out c.PlacedPosition, out c.PlacedRotation);
         c.PoseSeenAt = Transform.CurrentPoseStamp;
         var holder = Jitter.CreateRigidBody();
+        JitterBodyRoom.Reserve(holder);
         holder.MotionType = MotionType.Static;
         holder.Tag = c;
         holder.Position = c.PlacedPosition;

@@ -9,15 +9,18 @@ internal sealed partial class PhysicsWorld
     private static readonly Action<Component, Collider> TriggerEntered = static (c, other) => c.OnTriggerEntered(other);
     private static readonly Action<Component, Collider> TriggerExited = static (c, other) => c.OnTriggerExited(other);
 
-    private HashSet<ColliderPair> touching = new();
-    private HashSet<ColliderPair> touchingNow = new();
-    private readonly List<ColliderPair> entered = new();
-    private readonly List<ColliderPair> exited = new();
+    // Sized with the world for a level's worth of overlaps, so they do not grow during play.
+    private HashSet<ColliderPair> touching = new(512);
+    private HashSet<ColliderPair> touchingNow = new(512);
+    private readonly List<ColliderPair> entered = new(128);
+    private readonly List<ColliderPair> exited = new(128);
 
     private void RecordTrigger(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
         // A trigger meets only what moves, or is moved: two static colliders never meet.
         if (a.Body is null && b.Body is null) return;
+        // An overlap nobody on either object hears is not worth its test (a boulder's bounds over the floor).
+        if (!IsHeard(a) && !IsHeard(b)) return;
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
         if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
@@ -28,6 +31,21 @@ internal sealed partial class PhysicsWorld
             return;
         }
         lock (touchingNow) touchingNow.Add(pair);
+    }
+
+    // Trigger events go to the components of each collider's own object; the answer holds until the
+    // hierarchy (objects and components) next changes. Read on worker threads too: a race writes the same answer.
+    private bool IsHeard(Collider c)
+    {
+        int version = runtime.Objects.HierarchyVersion;
+        if (c.HeardAtVersion == version) return c.HeardByTriggers;
+        bool heard = false;
+        var components = c.SceneObject.Components;
+        for (int i = 0; i < components.Count && !heard; i++)
+            heard = (ComponentHooks.Of(components[i].GetType()) & FrameHooks.Trigger) != 0;
+        c.HeardByTriggers = heard;
+        c.HeardAtVersion = version;
+        return heard;
     }
 
     private void CollectTriggerChanges()

@@ -36,6 +36,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     public bool MultiThreaded;
 
     internal readonly Action<Arbiter> BeginCollideHandler;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> treeFilter;
 
     private readonly Runtime runtime;
     private readonly List<RigidBody> bodies = new();
@@ -60,6 +61,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             NarrowPhaseFilter = new SeamFilter(),
             Gravity = Vector3.Zero,
         };
+        treeFilter = MayMeet;
+        Jitter.DynamicTree.Filter = treeFilter;
+        JitterWorldRoom.Reserve(Jitter);
         BeginCollideHandler = OnBeginCollide;
         rayFilter = AcceptsProxy;
         sweepFilter = AcceptsProxy;

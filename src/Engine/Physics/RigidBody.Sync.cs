@@ -31,6 +31,28 @@ public sealed partial class RigidBody
     internal Quaternion MoveTargetRotation;
     internal Vector3 SyncedPosition;                      // the transform pose last read or written by the world
     internal Quaternion SyncedRotation;
+    internal long SyncedAt = -1;                          // the pose stamp when that pose was taken
+
+    // The transform's world pose, or the one last synced while nothing up its chain has moved since:
+    // composing a deep hierarchy's pose for every body every step is most of the step hooks' cost.
+    private void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (SyncedAt >= 0 && !Transform.PoseChangedSince(SyncedAt))
+        {
+            position = SyncedPosition;
+            rotation = SyncedRotation;
+            return;
+        }
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+    }
+
+    private void Synced(Vector3 position, Quaternion rotation)
+    {
+        SyncedPosition = position;
+        SyncedRotation = rotation;
+        SyncedAt = Transform.CurrentPoseStamp;
+    }
 
     internal void ToJitter(Vector3 position, Quaternion rotation, out JVector centre, out JQuaternion orientation)
     {
@@ -48,6 +70,7 @@ public sealed partial class RigidBody
     internal void Enter(PhysicsWorld world, int order)
     {
         var body = world.Jitter.CreateRigidBody();
+        JitterBodyRoom.Reserve(body);
         Jitter = body;
         Order = order;
         body.Tag = this;
@@ -57,11 +80,9 @@ public sealed partial class RigidBody
         body.AffectedByGravity = false;
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         ComOffset = hasCenterOfMass ? centerOfMass : Vector3.Zero;
-        SyncedPosition = Transform.Position;
-        SyncedRotation = Transform.Rotation;
+        Synced(Transform.Position, Transform.Rotation);
         ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
-        body.Position = centre;
-        body.Orientation = orientation;
+        Place(body, centre, orientation);
         ApplyMassProperties();
         if (!isKinematic)
         {
@@ -128,20 +149,25 @@ public sealed partial class RigidBody
     internal void PlaceAtTransform()
     {
         var body = Jitter!;
-        SyncedPosition = Transform.Position;
-        SyncedRotation = Transform.Rotation;
+        Synced(Transform.Position, Transform.Rotation);
         ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
-        body.Position = centre;
-        body.Orientation = orientation;
+        Place(body, centre, orientation);
         HasMovePosition = HasMoveRotation = false;
+    }
+
+    // Each of Jitter's pose setters re-inserts the body into the broad phase and drops its contacts: the
+    // orientation goes in unannounced first, so the position's setter does that once for both.
+    private static void Place(JitterBody body, in JVector centre, in JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = centre;
     }
 
     /// <summary>Before the world step: a kinematic body gets the velocity that carries it to its target; a dynamic one gets gravity and drag.</summary>
     internal void PrepareStep(float dt, Vector3 gravity)
     {
         var body = Jitter!;
-        var position = Transform.Position;
-        var rotation = Transform.Rotation;
+        ReadPose(out var position, out var rotation);
         if (isKinematic)
         {
             var targetPosition = HasMovePosition ? MoveTargetPosition : position;
@@ -150,8 +176,7 @@ public sealed partial class RigidBody
             var current = body.Position;
             if (Vector3.DistanceSquared(centre, current) > TeleportDistance * TeleportDistance)
             {
-                body.Position = centre;
-                body.Orientation = orientation;
+                Place(body, centre, orientation);
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }
@@ -161,18 +186,19 @@ public sealed partial class RigidBody
                 body.Velocity = ((Vector3)centre - current) / dt;
                 body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, orientation, dt);
             }
-            SyncedPosition = position;
-            SyncedRotation = rotation;
+            Synced(position, rotation);
             return;
         }
 
         if (!PhysicsMath.SamePose(position, rotation, SyncedPosition, SyncedRotation))
         {
-            SyncedPosition = position;
-            SyncedRotation = rotation;
+            Synced(position, rotation);
             ToJitter(position, rotation, out var centre, out var orientation);
-            body.Position = centre;
-            body.Orientation = orientation;
+            Place(body, centre, orientation);
+        }
+        else
+        {
+            SyncedAt = Transform.CurrentPoseStamp;
         }
         ref var data = ref body.Data;
         if (SleepRequested)
@@ -203,8 +229,7 @@ public sealed partial class RigidBody
             var rotation = HasMoveRotation ? MoveTargetRotation : Transform.Rotation;
             HasMovePosition = HasMoveRotation = false;
             Transform.SetPositionAndRotation(position, rotation);
-            SyncedPosition = Transform.Position;
-            SyncedRotation = Transform.Rotation;
+            Synced(Transform.Position, Transform.Rotation);
             return;
         }
         if (!body.IsActive) return;
@@ -215,7 +240,6 @@ public sealed partial class RigidBody
         FromJitter(data.Position, data.Orientation, out var p, out var q);
         Transform.SetPositionAndRotation(p, q);
         // Read back, not the values written: the transform rounds them, and the next step compares like with like.
-        SyncedPosition = Transform.Position;
-        SyncedRotation = Transform.Rotation;
+        Synced(Transform.Position, Transform.Rotation);
     }
 }

@@ -101,6 +101,14 @@ public sealed class ParticleSystem : Component
 
     // ----- hooks -----
 
+    // The particle buffer and the generator are made with the system, so playing it in the middle of a
+    // game allocates nothing.
+    protected internal override void OnCreated()
+    {
+        EnsureBuffer();
+        _ = Random;
+    }
+
     protected internal override void OnEnabled()
     {
         if (playOnAwake) Play(withChildren: false);

@@ -25,17 +25,33 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public RoutineHandle Start(Component owner, IEnumerator routine)
+    public RoutineHandle Start(Component owner, IEnumerator routine, RoutineHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new RoutineHandle(owner, routine);
+        RoutineHandle handle;
+        // A finished handle of the same owner carries the new routine: no allocation. Not one whose
+        // routine is still on the stack (a routine restarting itself), which Step is walking.
+        if (reuse is { IsRunning: false, IsStepping: false } && ReferenceEquals(reuse.Owner, owner))
+        {
+            handle = reuse;
+            handle.Begin(routine);
+        }
+        else
+        {
+            handle = new RoutineHandle(owner, routine);
+        }
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"A routine cannot start on '{owner.Name}': its object is inactive or destroyed", owner);
             handle.IsRunning = false;
             return handle;
         }
-        running.Add(handle);
+        // A handle stopped earlier in this frame is still listed; it is not listed twice.
+        if (!handle.Listed)
+        {
+            running.Add(handle);
+            handle.Listed = true;
+        }
         Step(handle);
         return handle;
     }
@@ -87,7 +103,11 @@ internal sealed class RoutineScheduler
 
     public void StopAll()
     {
-        foreach (var h in running) if (h.IsRunning) Finish(h);
+        foreach (var h in running)
+        {
+            if (h.IsRunning) Finish(h);
+            h.Listed = false;
+        }
         running.Clear();
     }
 
@@ -204,5 +224,10 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Compact() => running.RemoveAll(static h => !h.IsRunning);
+    private void Compact() => running.RemoveAll(static h =>
+    {
+        if (h.IsRunning) return false;
+        h.Listed = false;
+        return true;
+    });
 }

@@ -92,6 +92,17 @@ public abstract class Component : EngineObject
     /// <summary>Starts a frame routine owned by this component. Its first step runs before this call returns.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in <paramref name="reuse"/>, a handle of this component's whose routine has ended,
+    /// instead of a new handle: a component that starts the same kind of routine again and again (with a
+    /// routine object it resets itself) then allocates nothing. A handle still running is left alone and
+    /// a new one is made.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine, RoutineHandle? reuse) => Runtime.Current.Routines.Start(this, routine, reuse);
+
+    /// <summary>A handle of this component's that runs nothing yet, made while the object is built, for <see cref="StartRoutine(IEnumerator, RoutineHandle?)"/> to take in play.</summary>
+    public RoutineHandle ReserveRoutine() => new(this);
+
     /// <summary>Stops a routine this component started; a null or finished handle is ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => Runtime.Current.Routines.Stop(this, handle);
 

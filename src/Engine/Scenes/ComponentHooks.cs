@@ -11,6 +11,8 @@ internal enum FrameHooks
     PhysicsStep = 1,
     Frame = 2,
     LateFrame = 4,
+    // Not a frame pass: the type hears trigger enters or exits, so overlaps with its object's colliders matter.
+    Trigger = 8,
 }
 
 internal static class ComponentHooks
@@ -25,12 +27,13 @@ internal static class ComponentHooks
         if (Overrides(type, "OnPhysicsStep")) hooks |= FrameHooks.PhysicsStep;
         if (Overrides(type, "OnFrame")) hooks |= FrameHooks.Frame;
         if (Overrides(type, "OnLateFrame")) hooks |= FrameHooks.LateFrame;
+        if (Overrides(type, "OnTriggerEntered", typeof(Collider)) || Overrides(type, "OnTriggerExited", typeof(Collider))) hooks |= FrameHooks.Trigger;
         return hooks;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

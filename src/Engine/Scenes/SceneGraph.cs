@@ -24,6 +24,8 @@ internal sealed class SceneGraph
     private int builtVersion;
     // While a pass walks the order lists they must not be rebuilt under it; scene walks then get a list of their own.
     private bool inPass;
+    // Set whenever a component may have become due its first-frame hook, so a frame with nothing new skips the walk.
+    private bool firstFrameDue = true;
     private readonly List<Component> walkOrder = new();
     private int walkVersion;
 
@@ -100,6 +102,7 @@ internal sealed class SceneGraph
     private void RunCreation(Component c)
     {
         c.HasCreated = true;
+        firstFrameDue = true;
         Call(c, Hook.Created);
         if (c.IsActiveAndEnabled && !c.IsEnabledHookLive)
         {
@@ -114,6 +117,7 @@ internal sealed class SceneGraph
         if (c.Enabled && !c.IsEnabledHookLive)
         {
             c.IsEnabledHookLive = true;
+            firstFrameDue = true;
             Call(c, Hook.Enabled);
         }
         else if (!c.Enabled && c.IsEnabledHookLive)
@@ -138,6 +142,7 @@ internal sealed class SceneGraph
         bool now = obj.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (now == obj.ActiveInHierarchy) return;
 
+        if (now) firstFrameDue = true;
         var changed = RentList();
         CollectActivationChange(obj, now, changed);
         foreach (var o in changed) o.ActiveInHierarchy = now;
@@ -304,6 +309,8 @@ internal sealed class SceneGraph
     /// <summary>Calls <c>OnFirstFrame</c> on every live component that has not had it.</summary>
     public void RunFirstFramePass()
     {
+        if (!firstFrameDue) return;
+        firstFrameDue = false;
         RebuildOrderIfChanged();
         inPass = true;
         try

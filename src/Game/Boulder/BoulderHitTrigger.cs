@@ -31,7 +31,8 @@ public sealed class BoulderHitTrigger : Component
     // The destructible groups met through their trigger boxes this step, each once.
     private readonly List<DestructibleGroup> foundDestructibleGroups = new(MaxHits);
 
-    private readonly HashSet<RigidBody> explodedRigidbodies = new();
+    // Room for a level's wrecks and pieces, so a sweep that meets a new one allocates nothing.
+    private readonly HashSet<RigidBody> explodedRigidbodies = new(64);
 
     /// <summary>The kinematic boulder this trigger strikes for; it wins over <see cref="PhysicsBoulder"/> when both are set.</summary>
     public VehicleBoulder? Boulder { get; set; }

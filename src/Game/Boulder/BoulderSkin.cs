@@ -111,23 +111,69 @@ public sealed class BoulderSkin : Component
     /// <summary>Flashes the sparks and streaks; a scratch during a running one starts both anew.</summary>
     public void PlayScratchEffects()
     {
-        FrameRoutineExt.Restart(ref scratchParticlesRoutine, this, ScratchParticlesSequence());
-        FrameRoutineExt.Restart(ref scratchTrailsRoutine, this, ScratchTrailsSequence());
+        // Each starts again in its last handle, as a routine object kept for it: a scratch allocates nothing.
+        FrameRoutineExt.Stop(ref scratchParticlesRoutine, this);
+        scratchParticlesSequence.Begin(scratchParticlesDuration);
+        scratchParticlesRoutine = scratchParticlesHandle = StartRoutine(scratchParticlesSequence, scratchParticlesHandle);
+        FrameRoutineExt.Stop(ref scratchTrailsRoutine, this);
+        scratchTrailsSequence.Begin(scratchTrailsDuration);
+        scratchTrailsRoutine = scratchTrailsHandle = StartRoutine(scratchTrailsSequence, scratchTrailsHandle);
     }
 
-    private IEnumerator ScratchParticlesSequence()
+    private readonly Flash scratchParticlesSequence, scratchTrailsSequence;
+    private RoutineHandle? scratchParticlesHandle, scratchTrailsHandle;
+
+    // The flashes and their handles are made with the component, while the level is built.
+    public BoulderSkin()
     {
-        // Play is a no-op while still emitting, so a restarted scratch just extends the burst.
-        if (EngineObject.Exists(scratchParticles)) scratchParticles.Play(withChildren: true);
-        yield return Wait.Seconds(scratchParticlesDuration);
-        if (EngineObject.Exists(scratchParticles)) scratchParticles.StopEmitting(withChildren: true);
+        scratchParticlesSequence = new Flash(this, trails: false);
+        scratchTrailsSequence = new Flash(this, trails: true);
+        scratchParticlesHandle = ReserveRoutine();
+        scratchTrailsHandle = ReserveRoutine();
     }
 
-    private IEnumerator ScratchTrailsSequence()
+    // Their waits too, once the tuning is in.
+    protected override void OnCreated()
     {
-        SetTrailsEmitting(true);
-        yield return Wait.Seconds(scratchTrailsDuration);
-        SetTrailsEmitting(false);
+        scratchParticlesSequence.Begin(scratchParticlesDuration);
+        scratchTrailsSequence.Begin(scratchTrailsDuration);
+    }
+
+    /// <summary>
+    /// Sparks (play, wait, stop emitting) or streaks (emit, wait, stop): one wait of the scratch's length.
+    /// Play is a no-op while the sparks still emit, so a restarted scratch just extends the burst.
+    /// </summary>
+    private sealed class Flash(BoulderSkin skin, bool trails) : IEnumerator
+    {
+        private WaitSeconds? wait;
+        private bool waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(float seconds)
+        {
+            // The wait holds only its length, so one is kept while the length stays.
+            if (wait is null || wait.Duration != seconds) wait = Wait.Seconds(seconds);
+            waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!waited)
+            {
+                if (trails) skin.SetTrailsEmitting(true);
+                else if (EngineObject.Exists(skin.scratchParticles)) skin.scratchParticles.Play(withChildren: true);
+                waited = true;
+                Current = wait;
+                return true;
+            }
+            if (trails) skin.SetTrailsEmitting(false);
+            else if (EngineObject.Exists(skin.scratchParticles)) skin.scratchParticles.StopEmitting(withChildren: true);
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => waited = false;
     }
 
     private void SetTrailsEmitting(bool emitting)

@@ -13,7 +13,7 @@ namespace BoulderDerby.Game.Boulder;
 /// when a hard turn is let go, rolling with the car's speed and hopping over what its jump-check
 /// sphere touches. What it moves is its skin's local position.
 /// </summary>
-public sealed class VehicleBoulder : Component
+public sealed partial class VehicleBoulder : Component
 {
     // The car moving this far in one step rolls the boulder at full rate.
     private const float FullRollDistance = 0.1f;
@@ -189,7 +189,7 @@ public sealed class VehicleBoulder : Component
         if (CountOthers(Physics.OverlapSphere(centre, radius, overlapBuffer)) == 0) return;
 
         // Without jumping the skin scratches instead, every step the overlap lasts.
-        if (skin.CanJump) FrameRoutineExt.Start(ref jumpRoutine, this, JumpSequence(skin.JumpPerMeter * r));
+        if (skin.CanJump) StartJump(skin.JumpPerMeter * r);
         else skin.PlayScratchEffects();
     }
 

@@ -38,6 +38,14 @@ public sealed class LevelGenerator : Component
     /// <summary>Probability, per inner tile, of an obstacle.</summary>
     public float obstacleSpawnChance = 0.2f;
 
+    /// <summary>Stands one hull in for the colliders of the tiles deep inside the arena (see <see cref="ArenaFloor"/>); the tiles stay as they are drawn.</summary>
+    public bool mergeDeepTileColliders;
+
+    private ConvexHullCollider? floor;
+
+    /// <summary>The hull standing in for the deep tiles' colliders, while there is one.</summary>
+    public ConvexHullCollider? Floor => EngineObject.Exists(floor) ? floor : null;
+
     /// <summary>Builds the arena; the old tiles go at the end of the current frame.</summary>
     public void GenerateLevel() => Generate(immediate: false);
 
@@ -63,9 +71,16 @@ public sealed class LevelGenerator : Component
             return;
         }
         cellsTransform.DestroyChildren(immediate);
+        if (EngineObject.Exists(floor))
+        {
+            if (immediate) floor.SceneObject.DestroyNow();
+            else floor.SceneObject.Destroy();
+        }
+        floor = null;
 
         var columnStep = Vector3.Transform(new Vector3(0f, 0f, 2f * sideLength), Euler.ToQuaternion(0f, 360f / hexagonSideCount, 0f));
         int sizeX = levelSize.X, sizeY = levelSize.Y;
+        var tiles = new List<LevelHexagon>();
         for (int i = -sizeX; i <= sizeX; i++)
         {
             int cells = 2 * sizeY + 1 - Math.Abs(i);
@@ -75,12 +90,13 @@ public sealed class LevelGenerator : Component
             for (int j = firstRow; j <= lastRow; j++)
             {
                 bool isEdge = i == -sizeX || i == sizeX || j == firstRow || j == lastRow;
-                MakeTile(hexagonTemplate, cellsTransform, columnStep, i, j, isEdge);
+                tiles.Add(MakeTile(hexagonTemplate, cellsTransform, columnStep, i, j, isEdge));
             }
         }
+        if (mergeDeepTileColliders) floor = ArenaFloor.Merge(cellsTransform, tiles, sideLength);
     }
 
-    private void MakeTile(Template template, Transform parent, Vector3 columnStep, int i, int j, bool isEdge)
+    private LevelHexagon MakeTile(Template template, Transform parent, Vector3 columnStep, int i, int j, bool isEdge)
     {
         bool isOdd = (i & 1) == 1;
         var localPosition = new Vector3(
@@ -97,5 +113,6 @@ public sealed class LevelGenerator : Component
         hexagon.Setup(this, new Int2(i, j), isEdge);
         if (!isEdge && !isCenter) RandomlySpawnObstacle(hexagon);
         if (isEdge && disableEdgeCellCollider) hexagon.Colliders.ForEach(static collider => collider.Enabled = false);
+        return hexagon;
     }
 }

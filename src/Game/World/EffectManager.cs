@@ -1,12 +1,12 @@
 using System.Numerics;
 using BoulderDerby.Engine;
-using Orvex.Routines;
 
 namespace BoulderDerby.Game.World;
 
 /// <summary>
 /// The scene's spawner of particle effects: hit bursts, wreck smoke and water splashes. Bursts and
 /// splashes keep a minimum interval of game time between spawns, so a heap of contacts makes one effect.
+/// Each effect comes from a pool of clones filled at the level's first frame (see <see cref="EffectPool"/>).
 /// </summary>
 public sealed class EffectManager : Component
 {
@@ -25,8 +25,17 @@ public sealed class EffectManager : Component
     /// <summary>Minimum seconds of game time between two splashes.</summary>
     public float waterSplashBlockTime = 0.05f;
 
+    /// <summary>Wreck smokes made ready at the level's first frame: one for each car, so no wreck has to make one.</summary>
+    public int smokePoolSize = 6;
+
+    /// <summary>Splashes made ready at the level's first frame.</summary>
+    public int splashPoolSize = 8;
+
     private float nextHitParticlesTime;
     private float nextWaterSplashTime;
+    private EffectPool? hitPool, smokePool, splashPool;
+    // Bursts lent out, with the game time at which each goes back to its pool.
+    private readonly List<(SceneObject Burst, float Until)> lentBursts = new();
 
     /// <summary>The last one created.</summary>
     public static EffectManager? Instance { get; private set; }
@@ -37,7 +46,30 @@ public sealed class EffectManager : Component
     /// <summary>Earliest game time at which the next splash may spawn.</summary>
     public float NextWaterSplashTime => nextWaterSplashTime;
 
+    /// <summary>As many hit bursts as can be alive at once: one per block time over a burst's life.</summary>
+    public int HitParticlesPoolSize => hitParticlesBlockTime > 0f ? (int)MathF.Ceiling(HitParticlesLifetime / hitParticlesBlockTime) + 1 : 1;
+
     protected override void OnCreated() => Instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        if (hitParticlesTemplate is not null) PoolFor(ref hitPool, hitParticlesTemplate).Fill(HitParticlesPoolSize);
+        if (smokeTemplate is not null) PoolFor(ref smokePool, smokeTemplate).Fill(smokePoolSize);
+        if (waterSplash is not null) PoolFor(ref splashPool, waterSplash).Fill(splashPoolSize);
+        lentBursts.Capacity = Math.Max(lentBursts.Capacity, HitParticlesPoolSize);
+    }
+
+    protected override void OnFrame()
+    {
+        float now = GameTime.Time;
+        for (int i = lentBursts.Count - 1; i >= 0; i--)
+        {
+            var (burst, until) = lentBursts[i];
+            if (now < until) continue;
+            lentBursts.RemoveAt(i);
+            if (EngineObject.Exists(burst)) burst.SetActive(false);
+        }
+    }
 
     /// <summary>Spawns a hit burst at a world position unless one spawned less than the block time ago.</summary>
     public void SpawnHitParticles(Vector3 position)
@@ -46,8 +78,8 @@ public sealed class EffectManager : Component
         float now = GameTime.Time;
         // A spawn exactly at the next allowed time goes ahead.
         if (now < nextHitParticlesTime) return;
-        var burst = Spawn(hitParticlesTemplate, position);
-        this.StartDelayed(() => RemoveBurst(burst), HitParticlesLifetime);
+        var burst = Spawn(PoolFor(ref hitPool, hitParticlesTemplate), position);
+        lentBursts.Add((burst, now + HitParticlesLifetime));
         nextHitParticlesTime = now + hitParticlesBlockTime;
     }
 
@@ -55,8 +87,11 @@ public sealed class EffectManager : Component
     public void SpawnSmokeParticles(Transform host)
     {
         if (smokeTemplate is null) return;
-        var smoke = smokeTemplate.Instantiate(host);
+        // Lent for good: the smoke goes when its host goes.
+        var smoke = PoolFor(ref smokePool, smokeTemplate).Take();
+        smoke.Transform.SetParent(host, keepWorldPose: false);
         smoke.Transform.LocalPosition = Vector3.Zero;
+        smoke.SetActive(true);
         Play(smoke);
     }
 
@@ -66,23 +101,26 @@ public sealed class EffectManager : Component
         if (waterSplash is null) return;
         float now = GameTime.Time;
         if (now < nextWaterSplashTime) return;
-        Spawn(waterSplash, position);
+        Spawn(PoolFor(ref splashPool, waterSplash), position);
         nextWaterSplashTime = now + waterSplashBlockTime;
     }
 
-    private SceneObject Spawn(Template template, Vector3 position)
+    private SceneObject Spawn(EffectPool pool, Vector3 position)
     {
-        // Instantiated at the template's own local pose first, so it keeps its rotation and scale.
-        var effect = template.Instantiate(Transform);
+        // A clone sits under the manager at the template's own local pose, so it keeps its rotation and scale.
+        var effect = pool.Take();
         effect.Transform.Position = position;
+        effect.SetActive(true);
         Play(effect);
         return effect;
     }
 
-    private static void Play(SceneObject effect) => effect.GetComponentInChildren<ParticleSystem>()?.Play(withChildren: true);
-
-    private static void RemoveBurst(SceneObject burst)
+    // A pool per template; a template swapped after the pool was made gets a pool of its own.
+    private EffectPool PoolFor(ref EffectPool? pool, Template template)
     {
-        if (EngineObject.Exists(burst)) burst.Destroy();
+        if (pool is null || !ReferenceEquals(pool.Template, template)) pool = new EffectPool(template, Transform);
+        return pool;
     }
+
+    private static void Play(SceneObject effect) => effect.GetComponentInChildren<ParticleSystem>()?.Play(withChildren: true);
 }

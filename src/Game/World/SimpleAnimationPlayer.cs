@@ -15,6 +15,8 @@ public sealed class SimpleAnimationPlayer : Component
     protected override void OnCreated()
     {
         if (animationComponent is null) animationComponent = GetComponent<AnimationPlayer>();
+        // Bound while the object is built, so a wreck's pop allocates nothing when it plays.
+        if (EngineObject.Exists(animationComponent) && clip is not null) animationComponent.Prepare(clip);
     }
 
     protected override void OnFirstFrame()

@@ -9,7 +9,7 @@ namespace BoulderDerby.Game.World;
 /// Shakes the virtual camera it sits on by ramping that camera's noise gains: up to the shake's
 /// gains in 0.05 s, a hold, then down to the gains the camera had when this extension was created.
 /// </summary>
-public sealed class VirtualCameraShaking : CameraExtension
+public sealed partial class VirtualCameraShaking : CameraExtension
 {
     /// <summary>The built-in shake presets by name; no operation takes it.</summary>
     public enum ShakeType
@@ -56,7 +56,8 @@ public sealed class VirtualCameraShaking : CameraExtension
     public void Shake(CameraShakeValues values)
     {
         if (NoiseComponent is null || !values.Enabled) return;
-        FrameRoutineExt.Restart(ref shakeRoutine, this, ShakeSequence(values));
+        FrameRoutineExt.Stop(ref shakeRoutine, this);
+        StartShake(values);
     }
 
     /// <summary>The ramp in, the hold and the ramp out, on scaled frame time.</summary>

@@ -15,7 +15,10 @@ public sealed class BoulderHitTriggerTests : GameTest
     private const float Radius = 1f;
 
     private readonly LogCapture log = Log.Capture();
-    private int burstCount;
+    private Transform? effectsHome;
+
+    // Bursts come from the manager's pool of switched-off clones: the ones spawned are the ones switched on.
+    private int burstCount => effectsHome is null ? 0 : Enumerable.Range(0, effectsHome.ChildCount).Count(i => effectsHome.GetChild(i).SceneObject.ActiveSelf);
 
     public override void Dispose()
     {
@@ -41,11 +44,8 @@ public sealed class BoulderHitTriggerTests : GameTest
             main.AddComponent<GameCamera>().cameraBrain = main.AddComponent<CameraBrain>();
             var effects = new SceneObject("Effects").AddComponent<EffectManager>();
             effects.hitParticlesBlockTime = 0f;
-            effects.hitParticlesTemplate = new Template("Hit", () =>
-            {
-                burstCount++;
-                return new SceneObject("Hit");
-            });
+            effects.hitParticlesTemplate = new Template("Hit", () => new SceneObject("Hit"));
+            effectsHome = effects.Transform;
         }
         // The camera brain picks its live camera at a late frame; before that nothing shakes.
         VehicleScene.Step();

@@ -248,6 +248,37 @@ public sealed class VehicleBoulderTests : GameTest
     }
 
     [Fact]
+    public void Hops_and_scratches_after_the_first_allocate_nothing()
+    {
+        var (car, boulder) = Build();
+        VehicleScene.Step();
+        car.stepDistance = 0.2f;
+        var obstacle = ObstacleAtSkin(boulder);
+        int jumps = 0;
+        void Steps(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // The obstacle keeps under the boulder, so it hops again as soon as it may.
+                obstacle.Transform.Position = boulder.skin!.Transform.Position;
+                bool was = boulder.IsJumping;
+                VehicleScene.Step();
+                if (!was && boulder.IsJumping) jumps++;
+            }
+        }
+        // The first hops make the routine objects, their handles and waits; those after reuse them.
+        Steps(60);
+        jumps = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(jumps >= 3, $"{jumps} hops");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_boulder_introduces_itself_to_its_skin_when_created()
     {
         var (_, boulder) = Build();

@@ -35,7 +35,8 @@ public sealed class WaterPlaneTriggerTests : GameTest
         water.OnSplashTriggerEnter(collider);
         water.OnDisableTriggerEnter(collider);
 
-        var splash = Assert.Single(EffectManager.Instance.Transform.GetChildrenEnumerator());
+        // The manager keeps a pool of switched-off splashes; the one spawned is the one switched on.
+        var splash = Assert.Single(EffectManager.Instance.Transform.GetChildrenEnumerator(), t => t.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(3f, WaterHeight, -4f), splash.Position);
         Assert.False(body.SceneObject.ActiveSelf);
     }
@@ -53,7 +54,7 @@ public sealed class WaterPlaneTriggerTests : GameTest
         water.OnDisableTriggerEnter(enemyCollider);
         water.OnGameOverTriggerEnter(enemyCollider);
 
-        Assert.Equal(0, EffectManager.Instance.Transform.ChildCount);
+        Assert.DoesNotContain(EffectManager.Instance.Transform.GetChildrenEnumerator(), t => t.SceneObject.ActiveSelf);
         Assert.True(fixture.Enemies[0].SceneObject.ActiveSelf);
         Assert.True(fixture.Enemies[0].IsAlive);
     }

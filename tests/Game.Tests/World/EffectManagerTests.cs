@@ -24,7 +24,11 @@ public sealed class EffectManagerTests : GameTest
 
     private List<Transform> Spawned(string name) =>
         Enumerable.Range(0, effects.Transform.ChildCount).Select(effects.Transform.GetChild)
-            .Where(t => t.Name == name + "(Clone)" && !t.SceneObject.IsDestroyed).ToList();
+            .Where(t => t.Name == name + "(Clone)" && !t.SceneObject.IsDestroyed && t.SceneObject.ActiveSelf).ToList();
+
+    private int Pooled(string name) =>
+        Enumerable.Range(0, effects.Transform.ChildCount).Select(effects.Transform.GetChild)
+            .Count(t => t.Name == name + "(Clone)" && !t.SceneObject.IsDestroyed);
 
     public static TheoryData<string, int, int> BlockCases => new()
     {
@@ -76,6 +80,40 @@ public sealed class EffectManagerTests : GameTest
         Assert.Empty(Spawned("Hit"));
         RunFrames(40, Frame);
         Assert.Single(Spawned("Splash"));
+    }
+
+    [Fact]
+    public void A_burst_played_a_thousand_times_leaves_one_pool_of_clones()
+    {
+        RunFrames(1, Frame);
+        int filled = Pooled("Hit");
+        Assert.Equal(effects.HitParticlesPoolSize, filled);
+
+        for (int i = 0; i < 1000; i++)
+        {
+            effects.SpawnHitParticles(Vector3.Zero);
+            RunFrames(2, Frame);
+        }
+
+        Assert.Equal(filled, Pooled("Hit"));
+        // Those spawned in the last three seconds are still out; the rest went back.
+        Assert.InRange(Spawned("Hit").Count, 1, filled);
+    }
+
+    [Fact]
+    public void A_splash_that_switched_itself_off_is_lent_again()
+    {
+        RunFrames(1, Frame);
+        int filled = Pooled("Splash");
+        effects.SpawnWaterSplash(Vector3.Zero);
+        var first = Assert.Single(Spawned("Splash"));
+        first.SceneObject.SetActive(false);
+        RunFrames(2, Frame);
+
+        effects.SpawnWaterSplash(Vector3.One);
+
+        Assert.Same(first, Assert.Single(Spawned("Splash")));
+        Assert.Equal(filled, Pooled("Splash"));
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace BoulderDerby.Engine;
+
+/// <summary>
+/// What a convex hull's shape needs that depends only on its points: the support map, the mass, centre
+/// and inertia at unit density, and the local box. Made once per distinct set of points and shared by
+/// every collider with those points, so a town of cloned buildings measures each kind of part once
+/// instead of once per clone (the mass of a point cloud is its costliest figure).
+/// </summary>
+internal sealed class HullGeometry
+{
+    // Keyed by the points themselves: clones build equal arrays, not the same one.
+    private static readonly Dictionary<JVector[], HullGeometry> Made = new(new PointsComparer());
+    private static readonly object Gate = new();
+
+    public readonly VertexSupportMap Support;
+    public readonly JSymmetricMatrix Inertia;
+    public readonly JVector Centre;
+    public readonly float Mass;
+    public readonly JBoundingBox LocalBox;
+
+    private HullGeometry(JVector[] points)
+    {
+        Support = new VertexSupportMap(points);
+        ShapeHelper.CalculateMassInertia(in Support, out Inertia, out Centre, out Mass);
+        if (!float.IsFinite(Mass) || Mass <= 1e-12f) throw new InvalidOperationException("The points enclose no volume");
+        LocalBox.Min = new JVector(Along(-JVector.UnitX).X, Along(-JVector.UnitY).Y, Along(-JVector.UnitZ).Z);
+        LocalBox.Max = new JVector(Along(JVector.UnitX).X, Along(JVector.UnitY).Y, Along(JVector.UnitZ).Z);
+    }
+
+    /// <summary>The geometry of these points, made on first use; throws when they enclose no volume.</summary>
+    public static HullGeometry Of(JVector[] points)
+    {
+        lock (Gate)
+        {
+            if (Made.TryGetValue(points, out var geometry)) return geometry;
+            geometry = new HullGeometry(points);
+            Made[points] = geometry;
+            return geometry;
+        }
+    }
+
+    private JVector Along(JVector direction)
+    {
+        Support.SupportMap(direction, out var point);
+        return point;
+    }
+
+    private sealed class PointsComparer : IEqualityComparer<JVector[]>
+    {
+        public bool Equals(JVector[]? a, JVector[]? b) => a is not null && b is not null && a.AsSpan().SequenceEqual(b);
+
+        public int GetHashCode(JVector[] points)
+        {
+            var hash = new HashCode();
+            foreach (var p in points)
+            {
+                hash.Add(p.X);
+                hash.Add(p.Y);
+                hash.Add(p.Z);
+            }
+            return hash.ToHashCode();
+        }
+    }
+}
