@@ -14,10 +14,10 @@ public static class Program
                 PhysicsBench.Run();
                 QueriesAndTriggersBench.Run();
                 return 0;
-            case "render": return RenderBench.Run();
+            case "render": return RenderBench.Run(args[1..]);
             case "frame": return FrameBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render [--scene level|demo|all]|frame");
                 return 2;
         }
     }

@@ -1,4 +1,15 @@
 namespace BoulderDerby.Engine.Desktop;
 
-/// <summary>What the last frame drew: GPU mesh draw calls (an instanced batch is one), mesh instances, billboards, ribbons and UI commands.</summary>
-public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int Billboards, int Strips, int UiCommands);
+/// <summary>
+/// What the last frame drew: GPU mesh draw calls (an instanced batch is one), mesh instances,
+/// triangles submitted (the shadow pass's included), the shadow pass's draw calls, the mesh items
+/// left out as outside the view, billboards, ribbons and UI commands.
+/// </summary>
+public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int Billboards, int Strips, int UiCommands)
+{
+    public long Triangles { get; init; }
+
+    public int ShadowDrawCalls { get; init; }
+
+    public int Culled { get; init; }
+}
