@@ -73,8 +73,10 @@ internal static class RenderBench
         var frameTimes = new double[MeasuredFrames];
         var clock = new Stopwatch();
         int frame = 0;
-        long allocatedBefore = 0, allocatedAfter = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
+        long allocatedBefore = 0, allocatedAfter = 0, drawAllocated = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
         RenderStats stats = default;
+        int loads = Scenes.LoadCount, sinceLoad = int.MaxValue, loadFrames = 0;
+        long playAllocated = 0;
         int exit = DesktopWindow.Run(new WindowOptions
         {
             VSync = false,
@@ -101,6 +103,12 @@ internal static class RenderBench
                 triangles += stats.Triangles;
                 drawCalls += stats.MeshDrawCalls;
                 shadowCalls += stats.ShadowDrawCalls;
+                drawAllocated += stats.AllocatedBytes;
+                // A level load and the frames that build it fill the lists for the new scene.
+                if (Scenes.LoadCount != loads) sinceLoad = 0;
+                loads = Scenes.LoadCount;
+                if (sinceLoad++ <= 2) loadFrames++;
+                else playAllocated += stats.AllocatedBytes;
             }
             if (frame == WarmUpFrames + MeasuredFrames) allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
             frame++;
@@ -116,7 +124,9 @@ internal static class RenderBench
             $"frame ms p50 {Percentile(frameTimes, 0.50):0.00} p95 {Percentile(frameTimes, 0.95):0.00} p99 {Percentile(frameTimes, 0.99):0.00}; " +
             $"{drawCalls / (double)MeasuredFrames:0.0} draw calls (+{shadowCalls / (double)MeasuredFrames:0.0} shadow), {triangles / (double)MeasuredFrames / 1000.0:0.0}k triangles, " +
             $"{stats.MeshInstances} mesh instances, {stats.Culled} culled, {stats.Billboards} billboards per frame; " +
-            $"{(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} bytes allocated per frame"));
+            $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({MeasuredFrames - loadFrames} frames), " +
+            $"{drawAllocated / (double)MeasuredFrames:0} with the {loadFrames} frames of level loads; {(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} per whole frame (game included)"));
+        Console.WriteLine($"  GL: {DesktopWindow.Renderer}; multisampling {(DesktopWindow.Multisampled ? "4x" : "off")}; shadow map {SceneRenderer.ShadowResolution}x{SceneRenderer.ShadowResolution}");
         if (bot is not null) Console.WriteLine("  " + bot.Log.Summary);
         return 0;
     }

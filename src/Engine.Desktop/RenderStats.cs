@@ -3,7 +3,7 @@ namespace BoulderDerby.Engine.Desktop;
 /// <summary>
 /// What the last frame drew: GPU mesh draw calls (an instanced batch is one), mesh instances,
 /// triangles submitted (the shadow pass's included), the shadow pass's draw calls, the mesh items
-/// left out as outside the view, billboards, ribbons and UI commands.
+/// left out as outside the view, the bytes the draw allocated, billboards, ribbons and UI commands.
 /// </summary>
 public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int Billboards, int Strips, int UiCommands)
 {
@@ -12,4 +12,7 @@ public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, 
     public int ShadowDrawCalls { get; init; }
 
     public int Culled { get; init; }
+
+    /// <summary>Managed bytes the draw itself allocated.</summary>
+    public long AllocatedBytes { get; init; }
 }

@@ -57,6 +57,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 
     public void Draw()
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         list.Collect();
         var uiList = UiSystem.Current.CollectDrawList();
         drawCalls = meshInstances = shadowCalls = culled = 0;
@@ -74,6 +75,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             Triangles = triangles,
             ShadowDrawCalls = shadowCalls,
             Culled = culled,
+            AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated,
         };
     }
 

@@ -90,6 +90,8 @@ public sealed class ArenaTemplates
     {
         var tile = Visual("Hexagon", TileMesh, Materials.GroundTop);
         tile.Layer = ProjectLayers.Ground;
+        // The floor only receives shadows: its own would fall on neighbouring tiles' sides, unseen.
+        tile.GetComponent<MeshRenderer>()!.CastShadows = false;
         var collider = tile.AddComponent<ConvexHullCollider>();
         collider.Points = TileColliderPoints();
         // The points are centred on their origin; the tile's top face is its own origin.
@@ -141,6 +143,7 @@ public sealed class ArenaTemplates
     {
         var water = Visual("Water", WaterMesh, Materials.Water);
         water.Layer = ProjectLayers.Water;
+        water.GetComponent<MeshRenderer>()!.CastShadows = false;
         return water;
     }
 
