@@ -109,6 +109,12 @@ public static class LevelScene
         generator.cellsTransform = cells.Transform;
         generator.obstacles = new List<Template>(assets.Arena.Obstacles);
         level.AddComponent<LevelManager>().levelGenerator = generator;
+        var paint = level.AddComponent<ArenaPaint>();
+        paint.cells = cells.Transform;
+        paint.sandTints = assets.Arena.SandTints;
+        paint.rim = assets.Materials.Rim;
+        paint.surfMesh = assets.Arena.FoamMesh;
+        paint.surfMaterial = assets.Arena.Surf;
         var clearance = level.AddComponent<SpawnClearance>();
         clearance.cells = cells.Transform;
         clearance.cars.Add(player);
