@@ -55,6 +55,7 @@ public static class LevelScene
         AddLevel(assets, player.Transform);
         AddWater(assets.Arena);
         CameraRig.Build(player.Transform);
+        Confetti.Build(ui.LevelCompleteView);
     }
 
     /// <summary>Sun, ambient light and a fog that swallows the far water.</summary>
