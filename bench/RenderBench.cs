@@ -71,11 +71,12 @@ internal static class RenderBench
         Log.Sink = SilentLog.Instance;
 
         var frameTimes = new double[MeasuredFrames];
+        var drawTimes = new double[MeasuredFrames];
         var clock = new Stopwatch();
         int frame = 0;
         long allocatedBefore = 0, allocatedAfter = 0, drawAllocated = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
         RenderStats stats = default;
-        int loads = Scenes.LoadCount, sinceLoad = int.MaxValue, loadFrames = 0;
+        int loads = Scenes.LoadCount, sinceLoad = 1000, loadFrames = 0;
         long playAllocated = 0;
         int exit = DesktopWindow.Run(new WindowOptions
         {
@@ -98,6 +99,7 @@ internal static class RenderBench
             else if (frame > WarmUpFrames)
             {
                 frameTimes[frame - WarmUpFrames - 1] = clock.Elapsed.TotalMilliseconds;
+                drawTimes[frame - WarmUpFrames - 1] = renderer.LastFrame.DrawMilliseconds;
                 clock.Restart();
                 stats = renderer.LastFrame;
                 triangles += stats.Triangles;
@@ -107,8 +109,9 @@ internal static class RenderBench
                 // A level load and the frames that build it fill the lists for the new scene.
                 if (Scenes.LoadCount != loads) sinceLoad = 0;
                 loads = Scenes.LoadCount;
-                if (sinceLoad++ <= 2) loadFrames++;
+                if (sinceLoad <= 2) loadFrames++;
                 else playAllocated += stats.AllocatedBytes;
+                sinceLoad = Math.Min(sinceLoad + 1, 1000);
             }
             if (frame == WarmUpFrames + MeasuredFrames) allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
             frame++;
@@ -119,9 +122,10 @@ internal static class RenderBench
 
         double total = frameTimes.Sum();
         Array.Sort(frameTimes);
+        Array.Sort(drawTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {label}: {MeasuredFrames * 1000.0 / total:0.0} fps over {MeasuredFrames} frames after {WarmUpFrames} warm-up at 1280x720, vsync off; " +
-            $"frame ms p50 {Percentile(frameTimes, 0.50):0.00} p95 {Percentile(frameTimes, 0.95):0.00} p99 {Percentile(frameTimes, 0.99):0.00}; " +
+            $"frame ms p50 {Percentile(frameTimes, 0.50):0.00} p95 {Percentile(frameTimes, 0.95):0.00} p99 {Percentile(frameTimes, 0.99):0.00} (draw submit p50 {Percentile(drawTimes, 0.50):0.00}); " +
             $"{drawCalls / (double)MeasuredFrames:0.0} draw calls (+{shadowCalls / (double)MeasuredFrames:0.0} shadow), {triangles / (double)MeasuredFrames / 1000.0:0.0}k triangles, " +
             $"{stats.MeshInstances} mesh instances, {stats.Culled} culled, {stats.Billboards} billboards per frame; " +
             $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({MeasuredFrames - loadFrames} frames), " +

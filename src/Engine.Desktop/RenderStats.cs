@@ -13,6 +13,9 @@ public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, 
 
     public int Culled { get; init; }
 
+    /// <summary>Time spent submitting the frame (on software GL this includes the vertex work, which runs on the calling thread).</summary>
+    public double DrawMilliseconds { get; init; }
+
     /// <summary>Managed bytes the draw itself allocated.</summary>
     public long AllocatedBytes { get; init; }
 }

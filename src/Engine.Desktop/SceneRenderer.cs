@@ -17,7 +17,7 @@ namespace BoulderDerby.Engine.Desktop;
 public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 {
     /// <summary>Side of the shadow map in texels.</summary>
-    public const int ShadowResolution = 1024;
+    public static readonly int ShadowResolution = int.TryParse(Environment.GetEnvironmentVariable("SHADOWRES"), out int r) ? r : 1024;
 
     private const int KindShift = 28;
     private const int IndexMask = (1 << KindShift) - 1;
@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     public void Draw()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Collect();
         var uiList = UiSystem.Current.CollectDrawList();
         drawCalls = meshInstances = shadowCalls = culled = 0;
@@ -76,6 +77,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             ShadowDrawCalls = shadowCalls,
             Culled = culled,
             AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated,
+            DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,
         };
     }
 
@@ -113,7 +115,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 
             // Clip space to the map's 0..1 texture and depth range.
             var toTexture = shadowFit.WorldToShadowClip * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
-            shaders.SetFrame(list, viewProjection, shadows, toTexture, 1f / ShadowResolution, shadowFit.TexelSize * 1.5f);
+            shaders.SetFrame(list, viewProjection, shadows, toTexture, shadowFit.TexelSize * 1.5f);
             Rlgl.ActiveTextureSlot(SceneShaders.ShadowUnit);
             Rlgl.EnableTexture(shadowMap.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
@@ -199,8 +201,10 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private void DrawShadowPass(int width, int height)
     {
         shadowMap.Begin();
-        // Both faces: thin pieces and open meshes still block the sun.
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun: the depth kept is the far side of each caster, so
+        // its own lit faces never fall behind it (no speckled self-shadow), and half the triangles go.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ClipSpace.CullFaceDefault);
         Rlgl.EnableShader(shaders.Shadow.Id);
         shaders.SetShadowPass(shadowFit.WorldToShadowClip);
         DrawQueued(shadowDraws, shadowInstances.Id, shaders.ShadowInstanceLocation, surfaces: false);

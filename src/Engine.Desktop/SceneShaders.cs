@@ -45,7 +45,7 @@ internal sealed unsafe class SceneShaders : IDisposable
     }
 
     /// <summary>Sets this frame's eye, lights, fog and shadow map on the programs.</summary>
-    public void SetFrame(RenderList list, in Matrix4x4 viewProjection, bool shadows, in Matrix4x4 worldToShadowTexture, float shadowTexel, float normalOffset)
+    public void SetFrame(RenderList list, in Matrix4x4 viewProjection, bool shadows, in Matrix4x4 worldToShadowTexture, float normalOffset)
     {
         var eye = list.Camera.Position;
         var ambient = new Vector3(list.AmbientColor.R, list.AmbientColor.G, list.AmbientColor.B);
@@ -74,7 +74,6 @@ internal sealed unsafe class SceneShaders : IDisposable
         Raylib.SetShaderValueMatrix(Scene, scene.ViewProjection, ClipSpace.ForRaylib(viewProjection));
         Raylib.SetShaderValueMatrix(Scene, scene.ShadowMatrix, ClipSpace.ForRaylib(worldToShadowTexture));
         Raylib.SetShaderValue(Scene, scene.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Scene, scene.ShadowTexel, shadowTexel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Scene, scene.ShadowNormalOffset, normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Scene, scene.ShadowStrength, 0.75f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Scene, scene.ShadowMap, ShadowUnit, ShaderUniformDataType.Int);
@@ -110,7 +109,7 @@ internal sealed unsafe class SceneShaders : IDisposable
     private readonly struct Locations
     {
         public readonly int Diffuse, LitAmount, Ambient, LightCount, LightDirections, LightColors, ViewPosition, FogColor, FogRange;
-        public readonly int ViewProjection, ShadowMatrix, ShadowsOn, ShadowTexel, ShadowNormalOffset, ShadowStrength, ShadowMap;
+        public readonly int ViewProjection, ShadowMatrix, ShadowsOn, ShadowNormalOffset, ShadowStrength, ShadowMap;
 
         public Locations(Shader shader)
         {
@@ -126,7 +125,6 @@ internal sealed unsafe class SceneShaders : IDisposable
             ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
             ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
             ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
-            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
             ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
             ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");

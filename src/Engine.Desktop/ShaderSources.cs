@@ -58,7 +58,8 @@ internal static class ShaderSources
         }
         """;
 
-    // Four compare lookups half a texel apart, each filtered over 2×2 texels: a 3×3 soft edge.
+    // One compare lookup, filtered by the sampler over the 2×2 nearest texels: a soft edge a texel
+    // wide for the price of one fetch, which is what a software rasteriser can afford per pixel.
     // Outside the map (or with shadows off) everything is sunlit.
     public const string SceneFragment = """
         #version 330
@@ -69,7 +70,6 @@ internal static class ShaderSources
         in float alpha;
         uniform sampler2DShadow shadowMap;
         uniform float shadowsOn;
-        uniform float shadowTexel;
         uniform float shadowStrength;
         uniform vec4 fogColor;
         out vec4 finalColor;
@@ -78,42 +78,32 @@ internal static class ShaderSources
             float sunlit = 1.0;
             if (shadowsOn > 0.5 && sunColor != vec3(0.0)
                 && all(greaterThan(shadowCoord, vec3(0.0))) && all(lessThan(shadowCoord, vec3(1.0))))
-            {
-                float o = shadowTexel * 0.5;
-                float s = texture(shadowMap, shadowCoord + vec3(-o, -o, 0.0))
-                        + texture(shadowMap, shadowCoord + vec3(o, -o, 0.0))
-                        + texture(shadowMap, shadowCoord + vec3(-o, o, 0.0))
-                        + texture(shadowMap, shadowCoord + vec3(o, o, 0.0));
-                sunlit = 1.0 - shadowStrength * (1.0 - s * 0.25);
-            }
+                sunlit = 1.0 - shadowStrength * (1.0 - texture(shadowMap, shadowCoord));
             finalColor = vec4(mix(baseColor + sunColor * sunlit, fogColor.rgb, fog), alpha);
         }
         """;
 
-    // The vertex colour is read (a corner painted fully clear casts nothing) so this program keeps
-    // the same attribute slots as the scene program: both then find the instance matrix after
-    // the mesh's own attributes, and drawing with one never rewires the other's.
+    // The vertex colour is read (weighted by a uniform that is always 0) so this program keeps the
+    // same attribute slots as the scene program: both then find the instance matrix after the
+    // mesh's own attributes, and drawing with one never rewires the other's. The fragment stage
+    // is empty, so the rasteriser only writes depth (a discard there would cost a shader run per texel).
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 viewProjection;
-        out float alpha;
+        uniform float colorWeight;
         void main()
         {
-            alpha = vertexColor.a;
             gl_Position = viewProjection * (instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position.z += colorWeight * vertexColor.a;
         }
         """;
 
     public const string ShadowFragment = """
         #version 330
-        in float alpha;
-        void main()
-        {
-            if (alpha <= 0.0) discard;
-        }
+        void main() { }
         """;
 
     // Drawn through raylib's vertex batch, whose vertices are already in world space.
