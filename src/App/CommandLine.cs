@@ -28,8 +28,13 @@ public sealed record CommandLine
     /// <summary>How many windowed frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The window's size in pixels at opening.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
     public const string Usage =
-        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--help]\n" +
+        "usage: BoulderDerby [--headless [--seconds N]] [--autopilot] [--screenshot FILE] [--frames N] [--seed N] [--demo] [--scene NAME] [--size WxH] [--help]\n" +
         "  --headless         run the frame loop without a window at 60 simulated frames per second\n" +
         "  --seconds N        how many simulated seconds the headless run lasts (default 10)\n" +
         "  --autopilot        a bot plays the level through the input and prints each state change\n" +
@@ -37,6 +42,7 @@ public sealed record CommandLine
         "  --frames N         run N windowed frames, then exit (default 60 with --screenshot)\n" +
         "  --seed N           fix the shared random generator\n" +
         "  --demo             open the renderer's demo scene instead of the level\n" +
+        "  --size WxH         open the window at W by H pixels (default 1280x720)\n" +
         "  --scene NAME       open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with a message.</summary>
@@ -83,6 +89,14 @@ public sealed record CommandLine
                     }
                     result = result with { Frames = frames };
                     break;
+                case "--size":
+                    if (i + 1 >= args.Length || !TrySize(args[++i], out int width, out int height))
+                    {
+                        error = "--size needs a width and height such as 1280x720 (320x240 at least)";
+                        return false;
+                    }
+                    result = result with { WindowWidth = width, WindowHeight = height };
+                    break;
                 case "--autopilot":
                     result = result with { Autopilot = true };
                     break;
@@ -113,6 +127,16 @@ public sealed record CommandLine
         }
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = DefaultScreenshotFrames };
         return true;
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOf('x');
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384 && height is >= 240 and <= 16384;
     }
 
     private static bool TryNumber(string[] args, ref int i, out double value)

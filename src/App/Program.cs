@@ -42,6 +42,8 @@ var bot = options.Autopilot ? new Autopilot(new ScriptedInputSource(), new Autop
 int exitCode = DesktopWindow.Run(new WindowOptions
 {
     Frames = options.Frames,
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
     ScreenshotPath = options.ScreenshotPath,
     // A picture after N frames should always show the same moment of the scene.
     FixedFrameSeconds = options.Frames is null ? null : 1.0 / HeadlessLoop.FramesPerSecond,
