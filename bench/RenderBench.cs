@@ -74,7 +74,7 @@ internal static class RenderBench
         var drawTimes = new double[MeasuredFrames];
         var clock = new Stopwatch();
         int frame = 0;
-        long allocatedBefore = 0, allocatedAfter = 0, drawAllocated = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
+        long allocatedBefore = 0, allocatedAfter = 0, drawAllocated = 0, instanceBytes = 0, uploadsBefore = 0, uploadsAfter = 0, rewritesBefore = 0, rewritesAfter = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
         RenderStats stats = default;
         int loads = Scenes.LoadCount, sinceLoad = 1000, loadFrames = 0;
         long playAllocated = 0;
@@ -94,6 +94,8 @@ internal static class RenderBench
             if (frame == WarmUpFrames)
             {
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                uploadsBefore = renderer.MeshUploads;
+                rewritesBefore = renderer.MeshRewrites;
                 clock.Restart();
             }
             else if (frame > WarmUpFrames)
@@ -106,6 +108,7 @@ internal static class RenderBench
                 drawCalls += stats.MeshDrawCalls;
                 shadowCalls += stats.ShadowDrawCalls;
                 drawAllocated += stats.AllocatedBytes;
+                instanceBytes += stats.InstanceBytesUploaded;
                 // A level load and the frames that build it fill the lists for the new scene.
                 if (Scenes.LoadCount != loads) sinceLoad = 0;
                 loads = Scenes.LoadCount;
@@ -113,7 +116,12 @@ internal static class RenderBench
                 else playAllocated += stats.AllocatedBytes;
                 sinceLoad = Math.Min(sinceLoad + 1, 1000);
             }
-            if (frame == WarmUpFrames + MeasuredFrames) allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == WarmUpFrames + MeasuredFrames)
+            {
+                allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+                uploadsAfter = renderer.MeshUploads;
+                rewritesAfter = renderer.MeshRewrites;
+            }
             frame++;
         });
         Log.Sink = console;
@@ -130,6 +138,8 @@ internal static class RenderBench
             $"{stats.MeshInstances} mesh instances, {stats.Culled} culled, {stats.Billboards} billboards per frame; " +
             $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({MeasuredFrames - loadFrames} frames), " +
             $"{drawAllocated / (double)MeasuredFrames:0} with the {loadFrames} frames of level loads; {(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} per whole frame (game included)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  uploads: {uploadsAfter - uploadsBefore} whole meshes and {rewritesAfter - rewritesBefore} in-place rewrites in {MeasuredFrames} frames; {instanceBytes / (double)MeasuredFrames / 1024.0:0.0} KiB of instance matrices per frame"));
         Console.WriteLine($"  GL: {DesktopWindow.Renderer}; multisampling {(DesktopWindow.Multisampled ? "4x" : "off")}; shadow map {SceneRenderer.ShadowResolution}x{SceneRenderer.ShadowResolution}");
         if (bot is not null) Console.WriteLine("  " + bot.Log.Summary);
         return 0;
@@ -163,6 +173,7 @@ internal static class RenderBench
                 var renderer = obj.AddComponent<MeshRenderer>();
                 renderer.Mesh = tile;
                 renderer.SharedMaterial = tileMaterials[(i + j) & 1];
+                renderer.CastShadows = false;
             }
         }
 

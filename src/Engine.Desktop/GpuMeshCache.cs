@@ -25,6 +25,12 @@ internal sealed class GpuMeshCache<T> : IDisposable
 
     public GpuMeshCache(IMeshUploader<T> uploader) => this.uploader = uploader;
 
+    /// <summary>Meshes sent to the GPU whole (first uploads and re-uploads after a change of size), since the cache was made.</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Changed meshes rewritten in place, since the cache was made.</summary>
+    public long Rewrites { get; private set; }
+
     /// <summary>Meshes currently uploaded.</summary>
     public int Count => entries.Count;
 
@@ -37,14 +43,17 @@ internal sealed class GpuMeshCache<T> : IDisposable
         if (!entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry { Gpu = uploader.Upload(mesh), Version = mesh.Version, Id = nextId++ };
+            Uploads++;
             entries.Add(mesh, entry);
         }
         else if (entry.Version != mesh.Version)
         {
-            if (!uploader.TryUpdate(ref entry.Gpu, mesh))
+            if (uploader.TryUpdate(ref entry.Gpu, mesh)) Rewrites++;
+            else
             {
                 uploader.Unload(entry.Gpu);
                 entry.Gpu = uploader.Upload(mesh);
+                Uploads++;
             }
             entry.Version = mesh.Version;
         }
@@ -53,11 +62,11 @@ internal sealed class GpuMeshCache<T> : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Ends a frame: now and then releases the meshes that have not been drawn for a while.</summary>
-    public void EndFrame()
+    /// <summary>Ends a frame: now and then releases the meshes that have not been drawn for a while; returns how many went.</summary>
+    public int EndFrame()
     {
         frame++;
-        if (frame % SweepEveryFrames != 0) return;
+        if (frame % SweepEveryFrames != 0) return 0;
         foreach (var (mesh, entry) in entries)
             if (frame - entry.LastDrawn > EvictAfterFrames) evicted.Add(mesh);
         foreach (var mesh in evicted)
@@ -65,7 +74,9 @@ internal sealed class GpuMeshCache<T> : IDisposable
             uploader.Unload(entries[mesh].Gpu);
             entries.Remove(mesh);
         }
+        int released = evicted.Count;
         evicted.Clear();
+        return released;
     }
 
     public void Dispose()

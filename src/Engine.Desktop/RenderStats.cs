@@ -16,6 +16,9 @@ public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, 
     /// <summary>Time spent submitting the frame (on software GL this includes the vertex work, which runs on the calling thread).</summary>
     public double DrawMilliseconds { get; init; }
 
+    /// <summary>Instance matrices sent to the GPU this frame (only the stretches that changed).</summary>
+    public int InstanceBytesUploaded { get; init; }
+
     /// <summary>Managed bytes the draw itself allocated.</summary>
     public long AllocatedBytes { get; init; }
 }

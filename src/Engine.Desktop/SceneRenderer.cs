@@ -17,7 +17,7 @@ namespace BoulderDerby.Engine.Desktop;
 public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 {
     /// <summary>Side of the shadow map in texels.</summary>
-    public static readonly int ShadowResolution = int.TryParse(Environment.GetEnvironmentVariable("SHADOWRES"), out int r) ? r : 1024;
+    public const int ShadowResolution = 1024;
 
     private const int KindShift = 28;
     private const int IndexMask = (1 << KindShift) - 1;
@@ -55,6 +55,11 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     /// <summary>Meshes uploaded to the GPU now.</summary>
     public int ResidentMeshes => meshes.Count;
 
+    /// <summary>Whole mesh uploads and in-place rewrites since the renderer was made.</summary>
+    public long MeshUploads => meshes.Uploads;
+
+    public long MeshRewrites => meshes.Rewrites;
+
     public void Draw()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -69,7 +74,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         Raylib.ClearBackground(list.HasCamera ? ColorConversion.ToRaylib(list.Camera.ClearColor with { A = 1f }) : Raylib_cs.Color.Black);
         if (list.HasCamera && width > 0 && height > 0) DrawWorld(width, height);
         ui.Draw(uiList);
-        meshes.EndFrame();
+        // The GL driver keeps buffers in the C heap; once a level's meshes are gone, hand the
+        // freed pages back so a long session's footprint stays flat.
+        if (meshes.EndFrame() > 0) NativeHeap.Trim();
 
         LastFrame = new RenderStats(drawCalls, meshInstances, list.Billboards.Length, list.Strips.Length, uiList.Count)
         {
@@ -77,6 +84,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             ShadowDrawCalls = shadowCalls,
             Culled = culled,
             AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated,
+            InstanceBytesUploaded = viewInstances.UploadedBytes + shadowInstances.UploadedBytes,
             DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,
         };
     }
