@@ -51,9 +51,24 @@ public sealed class CommandLineTests
     [InlineData("--frames", "ten")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--frames", "10", "--headless")]
+    [InlineData("--size")]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "800x")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "-800x600")]
     public void Refuses_malformed_arguments_with_a_message(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.NotEmpty(error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 1280, 720)]
+    [InlineData(new[] { "--size", "800x600" }, 800, 600)]
+    [InlineData(new[] { "--size", "1920x1080", "--frames", "2" }, 1920, 1080)]
+    public void Reads_the_window_size(string[] args, int width, int height)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out _));
+        Assert.Equal((width, height), (options.WindowWidth, options.WindowHeight));
     }
 }
