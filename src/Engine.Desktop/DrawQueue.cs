@@ -28,7 +28,7 @@ internal sealed class DrawQueue
         Count++;
     }
 
-    /// <summary>Puts the draws of one mesh next to each other, so its vertex array stays bound between them.</summary>
+    /// <summary>Puts the draws of one mesh next to each other, so the driver finds its buffers as it left them.</summary>
     public void SortByMesh() => Array.Sort(keys, draws, 0, Count);
 
     public readonly record struct Draw(GpuMesh Mesh, Vector4 Color, float Lit, int Start, int Count);

@@ -7,10 +7,9 @@ namespace BoulderDerby.Engine.Desktop;
 /// <summary>
 /// Draws the current runtime's scene into the open window each frame. Mesh items are grouped by
 /// mesh, material and shadow choice; each group is culled to the view and drawn as one instanced
-/// call, the groups sorted by mesh so consecutive draws share their vertex arrays. With shadows on,
-/// a depth pass from the sun (over the part of the world the camera sees, see
-/// <see cref="ShadowFit"/>) comes first, drawing the groups that cast shadows culled to the
-/// light's box. Then the opaque meshes, then everything blended (transparent meshes, particle
+/// call, the draws sorted by mesh. With shadows on, a depth pass from the sun (over the part of
+/// the world the camera sees, see <see cref="ShadowFit"/>) comes first: one draw per caster mesh,
+/// whatever its material, culled to the light's box. Then the opaque meshes, then everything blended (transparent meshes, particle
 /// billboards, trails and lines) from the farthest to the nearest, then the UI in screen space.
 /// World-to-GPU conventions live in <see cref="ClipSpace"/>. Needs an open window.
 /// </summary>
@@ -38,6 +37,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private int[] blendInstance = new int[64];
     private int[] billboardBatchOf = new int[64];
     private int blendCount;
+
+    private int[] casterBatches = new int[64], casterMeshIds = new int[64];
+    private int casterCount;
 
     private int drawCalls, meshInstances, shadowCalls, culled;
     private long triangles;
@@ -174,6 +176,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         shadowInstances.Clear();
         viewDraws.Clear();
         shadowDraws.Clear();
+        casterCount = 0;
         var batches = list.MeshBatches;
         var matrices = list.BatchMatrices;
         for (int b = 0; b < batches.Length; b++)
@@ -190,16 +193,44 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
                 if (view.Intersects(mesh, matrices[i])) viewInstances.Add(matrices[i]);
                 else culled++;
             viewDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
-
-            if (!shadows || !batch.CastShadows) continue;
-            start = shadowInstances.Count;
-            for (int i = batch.Start; i < batch.Start + batch.Count; i++)
-                if (light.Intersects(mesh, matrices[i])) shadowInstances.Add(matrices[i]);
-            shadowDraws.Add(gpu, meshId, color, lit, start, shadowInstances.Count - start);
+            if (shadows && batch.CastShadows) AddCaster(b, meshId);
         }
         viewDraws.SortByMesh();
-        shadowDraws.SortByMesh();
+        if (shadows) GatherCasters(light);
         CollectBlended(eye, view);
+    }
+
+    private void AddCaster(int batch, int meshId)
+    {
+        if (casterCount == casterBatches.Length)
+        {
+            Array.Resize(ref casterBatches, casterCount * 2);
+            Array.Resize(ref casterMeshIds, casterCount * 2);
+        }
+        casterBatches[casterCount] = batch;
+        casterMeshIds[casterCount] = meshId;
+        casterCount++;
+    }
+
+    // Depth knows no material: every caster of one mesh goes into a single draw, whatever its paint.
+    private void GatherCasters(in Frustum light)
+    {
+        Array.Sort(casterMeshIds, casterBatches, 0, casterCount);
+        var batches = list.MeshBatches;
+        var matrices = list.BatchMatrices;
+        for (int k = 0; k < casterCount;)
+        {
+            int meshId = casterMeshIds[k];
+            var mesh = batches[casterBatches[k]].Mesh;
+            int start = shadowInstances.Count;
+            for (; k < casterCount && casterMeshIds[k] == meshId; k++)
+            {
+                var batch = batches[casterBatches[k]];
+                for (int i = batch.Start; i < batch.Start + batch.Count; i++)
+                    if (light.Intersects(mesh, matrices[i])) shadowInstances.Add(matrices[i]);
+            }
+            shadowDraws.Add(meshes.Get(mesh, out _), meshId, Vector4.One, 1f, start, shadowInstances.Count - start);
+        }
     }
 
     private static Vector4 OpaqueColor(Material? material) => (material?.Color ?? Color.White).ToVector4() with { W = 1f };
