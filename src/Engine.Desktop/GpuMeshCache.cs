@@ -4,8 +4,9 @@ namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
 /// Our meshes on the GPU: each is uploaded the first time it is drawn and written again only when
-/// its <see cref="EngineMesh.Version"/> has moved on (in place while its sizes hold, so a ribbon
-/// rebuilt every frame reuses its buffers). A mesh nothing has drawn for
+/// its <see cref="EngineMesh.Version"/> has moved on: in place while it fits, and a mesh that
+/// outgrows its upload gets buffers with room to spare, so a ribbon rebuilt every frame at a
+/// changing length soon stops being uploaded anew. A mesh nothing has drawn for
 /// <see cref="EvictAfterFrames"/> frames is released, with the cache's hold on it, so the meshes
 /// of an unloaded level leave both GPU and managed memory.
 /// </summary>
@@ -42,7 +43,7 @@ internal sealed class GpuMeshCache<T> : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry { Gpu = uploader.Upload(mesh), Version = mesh.Version, Id = nextId++ };
+            entry = new Entry { Gpu = uploader.Upload(mesh, roomToGrow: false), Version = mesh.Version, Id = nextId++ };
             Uploads++;
             entries.Add(mesh, entry);
         }
@@ -52,7 +53,7 @@ internal sealed class GpuMeshCache<T> : IDisposable
             else
             {
                 uploader.Unload(entry.Gpu);
-                entry.Gpu = uploader.Upload(mesh);
+                entry.Gpu = uploader.Upload(mesh, roomToGrow: true);
                 Uploads++;
             }
             entry.Version = mesh.Version;

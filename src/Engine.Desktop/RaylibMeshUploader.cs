@@ -14,16 +14,24 @@ internal sealed unsafe class RaylibMeshUploader : IMeshUploader<GpuMesh>
 {
     private const int PositionBuffer = 0, NormalBuffer = 2, ColorBuffer = 3, IndexBuffer = 6;
 
-    public GpuMesh Upload(EngineMesh mesh)
+    public GpuMesh Upload(EngineMesh mesh, bool roomToGrow)
     {
         bool indexed = Indexed(mesh);
-        var gpu = new GpuMesh(indexed ? mesh.VertexCount : mesh.IndexCount, mesh.IndexCount / 3);
+        int vertices = indexed ? mesh.VertexCount : mesh.IndexCount;
+        int triangles = mesh.IndexCount / 3;
+        if (roomToGrow)
+        {
+            // Half again what it needs now; an indexed mesh stays within 16-bit indices.
+            vertices = indexed ? Math.Min(vertices + vertices / 2 + 16, EngineMesh.MaxVerticesUInt16) : (triangles + triangles / 2 + 16) * 3;
+            triangles = indexed ? triangles + triangles / 2 + 16 : vertices / 3;
+        }
+        var gpu = new GpuMesh(vertices, triangles);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
         if (indexed) gpu.AllocIndices();
         Fill(ref gpu, mesh, indexed);
-        Raylib.UploadMesh(ref gpu, false);
+        Raylib.UploadMesh(ref gpu, roomToGrow);
         return gpu;
     }
 
@@ -32,13 +40,13 @@ internal sealed unsafe class RaylibMeshUploader : IMeshUploader<GpuMesh>
         bool indexed = Indexed(mesh);
         bool wasIndexed = gpu.Indices != null;
         int vertexCount = indexed ? mesh.VertexCount : mesh.IndexCount;
-        if (indexed != wasIndexed || vertexCount != gpu.VertexCount || mesh.IndexCount / 3 != gpu.TriangleCount) return false;
+        if (indexed != wasIndexed || vertexCount > gpu.VertexCount || mesh.IndexCount / 3 > gpu.TriangleCount) return false;
         Fill(ref gpu, mesh, indexed);
-        int vertexBytes = vertexCount * sizeof(Vector3);
+        int vertexBytes = gpu.VertexCount * sizeof(Vector3);
         Raylib.UpdateMeshBuffer(gpu, PositionBuffer, gpu.Vertices, vertexBytes, 0);
         Raylib.UpdateMeshBuffer(gpu, NormalBuffer, gpu.Normals, vertexBytes, 0);
-        Raylib.UpdateMeshBuffer(gpu, ColorBuffer, gpu.Colors, vertexCount * 4, 0);
-        if (indexed) Rlgl.UpdateVertexBufferElements(gpu.VboId[IndexBuffer], gpu.Indices, mesh.IndexCount * sizeof(ushort), 0);
+        Raylib.UpdateMeshBuffer(gpu, ColorBuffer, gpu.Colors, gpu.VertexCount * 4, 0);
+        if (indexed) Rlgl.UpdateVertexBufferElements(gpu.VboId[IndexBuffer], gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
         return true;
     }
 
@@ -47,6 +55,7 @@ internal sealed unsafe class RaylibMeshUploader : IMeshUploader<GpuMesh>
     private static bool Indexed(EngineMesh mesh) =>
         mesh.Indices16.Length == mesh.IndexCount && mesh.VertexCount <= EngineMesh.MaxVerticesUInt16;
 
+    // Room the mesh does not use is left as triangles of no area: the draw covers the whole upload.
     private static void Fill(ref GpuMesh gpu, EngineMesh mesh, bool indexed)
     {
         var indices = mesh.Indices;
@@ -64,6 +73,10 @@ internal sealed unsafe class RaylibMeshUploader : IMeshUploader<GpuMesh>
             outNormals[v] = normals.Length > 0 ? normals[source] : WorldAxes.Up;
             outColors[v] = colors.Length > 0 ? ColorConversion.ToRaylib(colors[source]) : Raylib_cs.Color.White;
         }
-        if (indexed) mesh.Indices16.CopyTo(gpu.IndicesAs<ushort>());
+        outPositions[vertexCount..].Clear();
+        if (!indexed) return;
+        var outIndices = gpu.IndicesAs<ushort>();
+        mesh.Indices16.CopyTo(outIndices);
+        outIndices[mesh.IndexCount..].Clear();
     }
 }

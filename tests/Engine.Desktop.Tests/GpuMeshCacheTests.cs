@@ -4,12 +4,18 @@ namespace BoulderDerby.Engine.Desktop.Tests;
 
 public sealed class GpuMeshCacheTests : DesktopTest
 {
+    // Each upload's handle is the room it has (in vertices), as the real uploader gives it.
     private sealed class CountingUploader : IMeshUploader<int>
     {
         public int Uploads, Updates, Unloads;
-        public int Upload(Mesh mesh) => ++Uploads;
+        public int Upload(Mesh mesh, bool roomToGrow)
+        {
+            Uploads++;
+            return roomToGrow ? mesh.VertexCount * 3 / 2 + 16 : mesh.VertexCount;
+        }
         public bool TryUpdate(ref int gpu, Mesh mesh)
         {
+            if (mesh.VertexCount > gpu) return false;
             Updates++;
             return true;
         }
@@ -80,5 +86,25 @@ public sealed class GpuMeshCacheTests : DesktopTest
 
         Assert.Equal(2, uploader.Uploads);
         Assert.Equal(4, uploader.Updates);
+    }
+
+    [Fact]
+    public void A_ribbon_that_grows_every_frame_is_sent_whole_only_now_and_then()
+    {
+        var ribbon = Triangle("ribbon");
+        var uploader = new CountingUploader();
+        var cache = new GpuMeshCache<int>(uploader);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var points = Enumerable.Range(0, 3 + frame).Select(i => new Vector3(i, 0f, i % 2)).ToArray();
+            ribbon.SetPositions(points);
+            ribbon.SetIndices(Enumerable.Range(0, points.Length - 2).SelectMany(i => new[] { i, i + 1, i + 2 }).ToArray());
+            cache.Get(ribbon, out _);
+            cache.EndFrame();
+        }
+
+        Assert.InRange(uploader.Uploads, 2, 6);
+        Assert.Equal(uploader.Uploads - 1, uploader.Unloads);
     }
 }
