@@ -6,8 +6,8 @@ namespace BoulderDerby.Engine.Desktop;
 /// <summary>One pass's instanced draws for a frame: a mesh, its surface and a stretch of the pass's instance buffer each.</summary>
 internal sealed class DrawQueue
 {
-    private Draw[] draws = new Draw[64];
-    private int[] keys = new int[64];
+    private Draw[] draws = new Draw[256];
+    private int[] keys = new int[256];
 
     public int Count { get; private set; }
 

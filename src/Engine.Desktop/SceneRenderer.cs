@@ -32,13 +32,14 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private readonly InstanceBuffer viewInstances = new(), shadowInstances = new();
     private readonly DrawQueue viewDraws = new(), shadowDraws = new();
 
-    private float[] blendKeys = new float[64];
-    private int[] blendItems = new int[64];
-    private int[] blendInstance = new int[64];
-    private int[] billboardBatchOf = new int[64];
+    // Sized for a busy level, so the first big wreck does not grow them mid-play.
+    private float[] blendKeys = new float[1024];
+    private int[] blendItems = new int[1024];
+    private int[] blendInstance = new int[1024];
+    private int[] billboardBatchOf = new int[1024];
     private int blendCount;
 
-    private int[] casterBatches = new int[64], casterMeshIds = new int[64];
+    private int[] casterBatches = new int[256], casterMeshIds = new int[256];
     private int casterCount;
 
     private int drawCalls, meshInstances, shadowCalls, culled;
