@@ -24,7 +24,7 @@ internal static class InputBench
         int exit = DesktopWindow.Run(new WindowOptions
         {
             VSync = false,
-            Multisampling = false,
+            AntiAliasing = AntiAliasing.Off,
             MaxFramesPerSecond = 0,
             FixedFrameSeconds = 1.0 / 60.0,
             Frames = WarmUpFrames + MeasuredFrames,

@@ -14,7 +14,7 @@ public static class Program
                 PhysicsBench.Run();
                 QueriesAndTriggersBench.Run();
                 return 0;
-            case "render": return RenderBench.Run();
+            case "render": return RenderBench.Run(args[1..]);
             case "frame": return FrameBench.Run();
             case "kit-fuzz": return KitFuzz.Run(args.Length > 1 ? int.Parse(args[1]) : 1000);
             case "kit-kill": return KitKillLoop.Run(args.Length > 1 ? int.Parse(args[1]) : 200);
@@ -22,7 +22,7 @@ public static class Program
             case "audio": return AudioBench.Run();
             case "input": return InputBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render|frame|audio|input|kit-fuzz [N]|kit-kill [N]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render [--scene level|demo|all]|frame|audio|input|kit-fuzz [N]|kit-kill [N]");
                 return 2;
         }
     }

@@ -55,6 +55,11 @@ public sealed record CommandLine
     /// <summary>Let information lines through to standard error, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The window's size in pixels at opening.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
     /// <summary>Start with the sound effects switched off (the music stays), as the settings' sound toggle does.</summary>
     public bool NoSound { get; init; }
 
@@ -82,6 +87,10 @@ public sealed record CommandLine
             1, MaxFrames, (c, v) => c with { Frames = v }),
         CommandLineOption.Whole("--seed", "N", "fix the shared random generator",
             int.MinValue, int.MaxValue, (c, v) => c with { Seed = v }),
+        CommandLineOption.Text("--size", "WxH", "open the window at W by H pixels (default 1280x720)",
+            (c, v) => TrySize(v, out int width, out int height)
+                ? c with { WindowWidth = width, WindowHeight = height }
+                : "--size needs a width and height such as 1280x720 (320x240 at least)"),
         CommandLineOption.Flag("--demo", "open the renderer's demo scene instead of the level",
             c => c with { Demo = true }),
         CommandLineOption.Text("--scene", "NAME", "open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)",
@@ -172,6 +181,7 @@ public sealed record CommandLine
     private static string? CheckCombination(CommandLine c)
     {
         if (c.Headless && c.Has("--screenshot")) return "--screenshot needs the window; leave out --headless";
+        if (c.Headless && c.Has("--size")) return "--size sets the window's size; leave out --headless";
         if (c.Headless && c.Has("--frames")) return "--frames counts windowed frames; a headless run's length is --seconds";
         if (!c.Headless && c.Has("--seconds"))
             return "--seconds sets the length of a headless run; add --headless, or use --frames N for the window";
@@ -233,5 +243,15 @@ public sealed record CommandLine
         foreach (var option in Table) width = Math.Max(width, option.Synopsis.Length);
         foreach (var option in Table) lines.Add($"  {option.Synopsis.PadRight(width)}  {option.Help}");
         return string.Join('\n', lines);
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOf('x');
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384 && height is >= 240 and <= 16384;
     }
 }

@@ -53,6 +53,8 @@ public sealed class GameRun : IDisposable
         int exitCode = DesktopWindow.Run(new WindowOptions
         {
             Frames = frames,
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
             ScreenshotPath = options.ScreenshotPath,
             // A picture after N frames should always show the same moment of the scene.
             FixedFrameSeconds = frames is null ? null : 1.0 / HeadlessLoop.FramesPerSecond,

@@ -28,17 +28,18 @@ public static class DesktopWindow
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
         WindowLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        bool opened = Open(options, options.AntiAliasing == AntiAliasing.Multisampling);
         // Only now: the check's connection kept the server from resetting while the window connected.
         DisplayCheck.ReleaseDisplay();
-        if (!Raylib.IsWindowReady())
+        if (!opened) return NoDisplayExitCode;
+        Renderer = GlNative.RendererName();
+        Multisampled = options.AntiAliasing == AntiAliasing.Multisampling;
+        // Which GL draws is known only once a window is open; on a GPU it is opened again with samples.
+        if (options.AntiAliasing == AntiAliasing.Automatic && !GlNative.IsSoftware(Renderer))
         {
-            Console.Error.WriteLine("error: the window could not be opened (OpenGL 3.3 is needed)");
-            return NoDisplayExitCode;
+            Raylib.CloseWindow();
+            if (!Open(options, multisampling: true)) return NoDisplayExitCode;
+            Multisampled = true;
         }
         DisplayLossGuard.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -89,6 +90,24 @@ public static class DesktopWindow
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The GL renderer's name in the last window opened.</summary>
+    public static string Renderer { get; private set; } = "";
+
+    /// <summary>Whether the last window opened draws with multisampling.</summary>
+    public static bool Multisampled { get; private set; }
+
+    private static bool Open(WindowOptions options, bool multisampling)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("error: the window could not be opened (OpenGL 3.3 is needed)");
+        return false;
     }
 
     /// <summary>Writes what has been drawn so far this frame to <paramref name="absolutePath"/> as a PNG.</summary>

@@ -1,81 +1,96 @@
-using System.Numerics;
-using Raylib_cs;
 using EngineMesh = BoulderDerby.Engine.Mesh;
-using GpuMesh = Raylib_cs.Mesh;
 
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// Our meshes on the GPU: each is uploaded the first time it is drawn and again whenever its
-/// <see cref="EngineMesh.Version"/> has moved on. raylib draws only 16-bit indices, so a mesh with
-/// 32-bit indices (or more vertices than 16 bits can name) goes up unindexed, one vertex per corner.
-/// A mesh without colours draws white, one without normals faces up.
+/// Our meshes on the GPU: each is uploaded the first time it is drawn and written again only when
+/// its <see cref="EngineMesh.Version"/> has moved on: in place while it fits, and a mesh that
+/// outgrows its upload gets buffers with room to spare, so a ribbon rebuilt every frame at a
+/// changing length soon stops being uploaded anew. A mesh nothing has drawn for
+/// <see cref="EvictAfterFrames"/> frames is released, with the cache's hold on it, so the meshes
+/// of an unloaded level leave both GPU and managed memory.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed class GpuMeshCache<T> : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames a mesh may go undrawn before its upload is released (a few seconds of play).</summary>
+    public const int EvictAfterFrames = 300;
 
-    /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first when it is new or has changed.</summary>
-    public GpuMesh Get(EngineMesh mesh)
+    // The sweep for unused meshes runs this often rather than every frame.
+    private const int SweepEveryFrames = 60;
+
+    private readonly IMeshUploader<T> uploader;
+    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> evicted = new();
+    private long frame;
+    private int nextId;
+
+    public GpuMeshCache(IMeshUploader<T> uploader) => this.uploader = uploader;
+
+    /// <summary>Meshes sent to the GPU whole (first uploads and re-uploads after a change of size), since the cache was made.</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Changed meshes rewritten in place, since the cache was made.</summary>
+    public long Rewrites { get; private set; }
+
+    /// <summary>Meshes currently uploaded.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Whether <paramref name="mesh"/> has an upload now.</summary>
+    public bool Holds(EngineMesh mesh) => entries.ContainsKey(mesh);
+
+    /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first when it is new or has changed; <paramref name="id"/> is stable while it stays uploaded.</summary>
+    public T Get(EngineMesh mesh, out int id)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = new Entry { Gpu = uploader.Upload(mesh, roomToGrow: false), Version = mesh.Version, Id = nextId++ };
+            Uploads++;
             entries.Add(mesh, entry);
         }
-        if (!entry.Uploaded || entry.Version != mesh.Version)
+        else if (entry.Version != mesh.Version)
         {
-            if (entry.Uploaded) Raylib.UnloadMesh(entry.Gpu);
-            entry.Gpu = Upload(mesh);
+            if (uploader.TryUpdate(ref entry.Gpu, mesh)) Rewrites++;
+            else
+            {
+                uploader.Unload(entry.Gpu);
+                entry.Gpu = uploader.Upload(mesh, roomToGrow: true);
+                Uploads++;
+            }
             entry.Version = mesh.Version;
-            entry.Uploaded = true;
         }
+        entry.LastDrawn = frame;
+        id = entry.Id;
         return entry.Gpu;
+    }
+
+    /// <summary>Ends a frame: now and then releases the meshes that have not been drawn for a while; returns how many went.</summary>
+    public int EndFrame()
+    {
+        frame++;
+        if (frame % SweepEveryFrames != 0) return 0;
+        foreach (var (mesh, entry) in entries)
+            if (frame - entry.LastDrawn > EvictAfterFrames) evicted.Add(mesh);
+        foreach (var mesh in evicted)
+        {
+            uploader.Unload(entries[mesh].Gpu);
+            entries.Remove(mesh);
+        }
+        int released = evicted.Count;
+        evicted.Clear();
+        return released;
     }
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values)
-            if (entry.Uploaded) Raylib.UnloadMesh(entry.Gpu);
+        foreach (var entry in entries.Values) uploader.Unload(entry.Gpu);
         entries.Clear();
-    }
-
-    private static GpuMesh Upload(EngineMesh mesh)
-    {
-        var indices = mesh.Indices;
-        bool indexed = mesh.Indices16.Length == indices.Length && mesh.VertexCount <= EngineMesh.MaxVerticesUInt16;
-        int vertexCount = indexed ? mesh.VertexCount : indices.Length;
-        var gpu = new GpuMesh(vertexCount, indices.Length / 3);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocColors();
-
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        var outPositions = gpu.VerticesAs<Vector3>();
-        var outNormals = gpu.NormalsAs<Vector3>();
-        var outColors = gpu.ColorsAs<Raylib_cs.Color>();
-        for (int v = 0; v < vertexCount; v++)
-        {
-            int source = indexed ? v : indices[v];
-            outPositions[v] = positions[source];
-            outNormals[v] = normals.Length > 0 ? normals[source] : WorldAxes.Up;
-            outColors[v] = colors.Length > 0 ? ColorConversion.ToRaylib(colors[source]) : Raylib_cs.Color.White;
-        }
-        if (indexed)
-        {
-            gpu.AllocIndices();
-            mesh.Indices16.CopyTo(gpu.IndicesAs<ushort>());
-        }
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
     }
 
     private sealed class Entry
     {
-        public GpuMesh Gpu;
+        public T Gpu = default!;
         public int Version;
-        public bool Uploaded;
+        public int Id;
+        public long LastDrawn;
     }
 }

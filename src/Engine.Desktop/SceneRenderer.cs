@@ -1,62 +1,103 @@
 using System.Numerics;
 using Raylib_cs;
+using GpuMesh = Raylib_cs.Mesh;
 
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// Draws the current runtime's scene into the open window each frame: the opaque meshes (one
-/// instanced draw per mesh and material that repeats), then everything blended (transparent
-/// meshes, particle billboards, trails and lines) from the farthest to the nearest, then the UI
-/// in screen space. The main camera gives the view and lens; world-to-GPU conventions live in
-/// <see cref="ClipSpace"/>. Needs an open window.
+/// Draws the current runtime's scene into the open window each frame. Mesh items are grouped by
+/// mesh, material and shadow choice; each group is culled to the view and drawn as one instanced
+/// call, the draws sorted by mesh. With shadows on, a depth pass from the sun (over the part of
+/// the world the camera sees, see <see cref="ShadowFit"/>) comes first: one draw per caster mesh,
+/// whatever its material, culled to the light's box. Then the opaque meshes, then everything blended (transparent meshes, particle
+/// billboards, trails and lines) from the farthest to the nearest, then the UI in screen space.
+/// World-to-GPU conventions live in <see cref="ClipSpace"/>. Needs an open window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 {
+    /// <summary>Side of the shadow map in texels.</summary>
+    public const int ShadowResolution = 1024;
+
     private const int KindShift = 28;
     private const int IndexMask = (1 << KindShift) - 1;
     private const int MeshKind = 0, BillboardKind = 1, StripKind = 2;
+    private const int FloatType = 0x1406;
 
     private readonly RenderList list = new();
-    private readonly GpuMeshCache meshes = new();
+    private readonly GpuMeshCache<GpuMesh> meshes = new(new RaylibMeshUploader());
     private readonly SceneShaders shaders;
     private readonly UiPainter ui;
+    private readonly ShadowMap shadowMap;
+    private readonly ShadowFit shadowFit = new() { Resolution = ShadowResolution };
+    private readonly InstanceBuffer viewInstances = new(), shadowInstances = new();
+    private readonly DrawQueue viewDraws = new(), shadowDraws = new();
 
-    private Matrix4x4[] instances = new Matrix4x4[64];
-    private float[] blendKeys = new float[64];
-    private int[] blendItems = new int[64];
-    private int[] billboardBatchOf = new int[64];
+    // Sized for a busy level, so the first big wreck does not grow them mid-play.
+    private float[] blendKeys = new float[1024];
+    private int[] blendItems = new int[1024];
+    private int[] blendInstance = new int[1024];
+    private int[] billboardBatchOf = new int[1024];
     private int blendCount;
 
-    private int drawCalls, meshInstances;
+    private int[] casterBatches = new int[256], casterMeshIds = new int[256];
+    private int casterCount;
+
+    private int drawCalls, meshInstances, shadowCalls, culled;
+    private long triangles;
 
     public SceneRenderer(string fontPath = FontSet.DefaultPath)
     {
         shaders = new SceneShaders();
+        shadowMap = new ShadowMap(ShadowResolution);
         ui = new UiPainter(new FontSet(fontPath));
     }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>Meshes uploaded to the GPU now.</summary>
+    public int ResidentMeshes => meshes.Count;
+
+    /// <summary>Whole mesh uploads and in-place rewrites since the renderer was made.</summary>
+    public long MeshUploads => meshes.Uploads;
+
+    public long MeshRewrites => meshes.Rewrites;
+
     public void Draw()
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Collect();
         var uiList = UiSystem.Current.CollectDrawList();
-        drawCalls = 0;
-        meshInstances = 0;
+        drawCalls = meshInstances = shadowCalls = culled = 0;
+        triangles = 0;
 
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         Raylib.ClearBackground(list.HasCamera ? ColorConversion.ToRaylib(list.Camera.ClearColor with { A = 1f }) : Raylib_cs.Color.Black);
         if (list.HasCamera && width > 0 && height > 0) DrawWorld(width, height);
         ui.Draw(uiList);
+        // The GL driver keeps buffers in the C heap; once a level's meshes are gone, hand the
+        // freed pages back so a long session's footprint stays flat.
+        if (meshes.EndFrame() > 0) NativeHeap.Trim();
 
-        LastFrame = new RenderStats(drawCalls, meshInstances, list.Billboards.Length, list.Strips.Length, uiList.Count);
+        LastFrame = new RenderStats(drawCalls, meshInstances, list.Billboards.Length, list.Strips.Length, uiList.Count)
+        {
+            Triangles = triangles,
+            ShadowDrawCalls = shadowCalls,
+            Culled = culled,
+            AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated,
+            InstanceBytesUploaded = viewInstances.UploadedBytes + shadowInstances.UploadedBytes,
+            DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,
+        };
     }
 
     public void Dispose()
     {
+        viewInstances.Dispose();
+        shadowInstances.Dispose();
         meshes.Dispose();
+        shadowMap.Dispose();
         shaders.Dispose();
         ui.Dispose();
     }
@@ -64,91 +105,190 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private void DrawWorld(int width, int height)
     {
         var camera = list.Camera;
+        float aspect = width / (float)height;
         var view = ClipSpace.ViewMatrix(camera.Position, camera.Rotation);
-        var projection = ClipSpace.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
+        var projection = ClipSpace.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var viewProjection = view * projection;
+
+        bool shadows = RenderSettings.Shadows && list.Lights.Length > 0;
+        if (shadows) shadowFit.Fit(camera, aspect, list.Lights[0].Direction);
+        Gather(new Frustum(viewProjection), shadows ? new Frustum(shadowFit.WorldToShadowClip) : default, shadows, camera.Position);
+        viewInstances.Upload();
+        if (shadows) shadowInstances.Upload();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(ClipSpace.ForRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(ClipSpace.ForRaylib(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(ClipSpace.CullFaceForOurWinding);
-
         // A failing draw must still hand the next frame (and the UI) a clean pipeline.
         try
         {
-            shaders.SetFrame(list);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            if (shadows) DrawShadowPass(width, height);
+
+            // Clip space to the map's 0..1 texture and depth range.
+            var toTexture = shadowFit.WorldToShadowClip * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+            shaders.SetFrame(list, viewProjection, shadows, toTexture, shadowFit.TexelSize * 1.5f);
+            Rlgl.ActiveTextureSlot(SceneShaders.ShadowUnit);
+            Rlgl.EnableTexture(shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(ClipSpace.CullFaceForOurWinding);
             // Blending off lets opaque surfaces skip reading back what lies behind them.
             Rlgl.DisableColorBlend();
-            DrawOpaque();
+            Rlgl.EnableShader(shaders.Scene.Id);
+            DrawQueued(viewDraws, viewInstances.Id, shaders.SceneInstanceLocation, surfaces: true);
             Rlgl.EnableColorBlend();
+
+            // The effect pass goes through raylib's batch, which takes its matrices from rlgl.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(ClipSpace.ForRaylib(projection));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(ClipSpace.ForRaylib(view));
             DrawBlended(camera);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
         }
         finally
         {
-            Raylib.EndShaderMode();
+            Rlgl.DisableShader();
+            Rlgl.DisableVertexArray();
+            Rlgl.ActiveTextureSlot(SceneShaders.ShadowUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(ClipSpace.CullFaceDefault);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
             Rlgl.DisableDepthTest();
         }
     }
 
-    // ----- opaque -----
+    // ----- gathering -----
 
-    private void DrawOpaque()
+    /// <summary>Culls every group to the view (and the casters to the light's box) into this frame's instance buffers and draw queues.</summary>
+    private void Gather(in Frustum view, in Frustum light, bool shadows, Vector3 eye)
     {
+        viewInstances.Clear();
+        shadowInstances.Clear();
+        viewDraws.Clear();
+        shadowDraws.Clear();
+        casterCount = 0;
         var batches = list.MeshBatches;
         var matrices = list.BatchMatrices;
         for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
             if (batch.Material is { Transparent: true }) continue;
-            var gpu = meshes.Get(batch.Mesh);
-            var color = ColorConversion.ToRaylib(batch.Material?.Color ?? Color.White);
-            color.A = 255;
+            var mesh = batch.Mesh;
+            var gpu = meshes.Get(mesh, out int meshId);
+            var color = OpaqueColor(batch.Material);
             float lit = batch.Material is null || batch.Material.Lit ? 1f : 0f;
-            if (batch.Count == 1) DrawSingle(gpu, color, lit, matrices[batch.Start]);
-            else DrawInstanced(gpu, color, lit, matrices.Slice(batch.Start, batch.Count));
+
+            int start = viewInstances.Count;
+            for (int i = batch.Start; i < batch.Start + batch.Count; i++)
+                if (view.Intersects(mesh, matrices[i])) viewInstances.Add(matrices[i]);
+                else culled++;
+            viewDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
+            if (shadows && batch.CastShadows) AddCaster(b, meshId);
+        }
+        viewDraws.SortByMesh();
+        if (shadows) GatherCasters(light);
+        CollectBlended(eye, view);
+    }
+
+    private void AddCaster(int batch, int meshId)
+    {
+        if (casterCount == casterBatches.Length)
+        {
+            Array.Resize(ref casterBatches, casterCount * 2);
+            Array.Resize(ref casterMeshIds, casterCount * 2);
+        }
+        casterBatches[casterCount] = batch;
+        casterMeshIds[casterCount] = meshId;
+        casterCount++;
+    }
+
+    // Depth knows no material: every caster of one mesh goes into a single draw, whatever its paint.
+    private void GatherCasters(in Frustum light)
+    {
+        Array.Sort(casterMeshIds, casterBatches, 0, casterCount);
+        var batches = list.MeshBatches;
+        var matrices = list.BatchMatrices;
+        for (int k = 0; k < casterCount;)
+        {
+            int meshId = casterMeshIds[k];
+            var mesh = batches[casterBatches[k]].Mesh;
+            int start = shadowInstances.Count;
+            for (; k < casterCount && casterMeshIds[k] == meshId; k++)
+            {
+                var batch = batches[casterBatches[k]];
+                for (int i = batch.Start; i < batch.Start + batch.Count; i++)
+                    if (light.Intersects(mesh, matrices[i])) shadowInstances.Add(matrices[i]);
+            }
+            shadowDraws.Add(meshes.Get(mesh, out _), meshId, Vector4.One, 1f, start, shadowInstances.Count - start);
         }
     }
 
-    private void DrawSingle(Raylib_cs.Mesh gpu, Raylib_cs.Color color, float lit, in Matrix4x4 world)
+    private static Vector4 OpaqueColor(Material? material) => (material?.Color ?? Color.White).ToVector4() with { W = 1f };
+
+    // ----- drawing -----
+
+    private void DrawShadowPass(int width, int height)
     {
-        shaders.LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        shaders.SetLitAmount(shaders.Lit, lit);
-        Raylib.DrawMesh(gpu, shaders.LitMaterial, ClipSpace.ForRaylib(world));
-        drawCalls++;
-        meshInstances++;
+        shadowMap.Begin();
+        // Only the faces turned away from the sun: the depth kept is the far side of each caster, so
+        // its own lit faces never fall behind it (no speckled self-shadow), and half the triangles go.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ClipSpace.CullFaceDefault);
+        Rlgl.EnableShader(shaders.Shadow.Id);
+        shaders.SetShadowPass(shadowFit.WorldToShadowClip);
+        DrawQueued(shadowDraws, shadowInstances.Id, shaders.ShadowInstanceLocation, surfaces: false);
+        Rlgl.DisableShader();
+        ShadowMap.End(width, height);
     }
 
-    private void DrawInstanced(Raylib_cs.Mesh gpu, Raylib_cs.Color color, float lit, ReadOnlySpan<Matrix4x4> worlds)
+    private void DrawQueued(DrawQueue queue, uint instanceBuffer, uint location, bool surfaces)
     {
-        if (instances.Length < worlds.Length) instances = new Matrix4x4[Math.Max(worlds.Length, instances.Length * 2)];
-        for (int i = 0; i < worlds.Length; i++) instances[i] = ClipSpace.ForRaylib(worlds[i]);
-        shaders.InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        shaders.SetLitAmount(shaders.Instanced, lit);
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, shaders.InstancedMaterial, p, worlds.Length);
-        drawCalls++;
-        meshInstances += worlds.Length;
+        for (int k = 0; k < queue.Count; k++)
+        {
+            ref readonly var draw = ref queue[k];
+            if (draw.Count == 0) continue;
+            if (surfaces) shaders.SetSurface(draw.Color, draw.Lit);
+            DrawInstances(draw.Mesh, instanceBuffer, location, draw.Start, draw.Count);
+            if (surfaces) drawCalls++;
+            else shadowCalls++;
+        }
+    }
+
+    private void DrawInstances(in GpuMesh gpu, uint instanceBuffer, uint location, int start, int count)
+    {
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int offset = start * sizeof(Matrix4x4);
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(location + column);
+            Rlgl.SetVertexAttribute(location + column, 4, FloatType, false, sizeof(Matrix4x4), offset + (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(location + column, 1);
+        }
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
+        // The array is shared by both passes' programs, whose instance slots may differ.
+        for (uint column = 0; column < 4; column++) Rlgl.DisableVertexAttribute(location + column);
+        Rlgl.DisableVertexArray();
+        triangles += (long)gpu.TriangleCount * count;
+        meshInstances += count;
     }
 
     // ----- blended -----
 
     private void DrawBlended(in CameraView camera)
     {
-        CollectBlended(camera.Position);
         if (blendCount == 0) return;
         // Keys are negative squared distances, so the farthest sorts first.
         Array.Sort(blendKeys, blendItems, 0, blendCount);
@@ -170,9 +310,15 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             {
                 if (inEffect) EndEffect(ref inEffect);
                 var item = meshItems[index];
+                var gpu = meshes.Get(item.Mesh, out _);
+                // A ribbon twists as it sweeps, so both of its faces must show.
                 if (item.Material!.DoubleSided) Rlgl.DisableBackfaceCulling();
-                DrawSingle(meshes.Get(item.Mesh), ColorConversion.ToRaylib(item.Material.Color), item.Material.Lit ? 1f : 0f, item.World);
+                Rlgl.EnableShader(shaders.Scene.Id);
+                shaders.SetSurface(item.Material!.Color.ToVector4(), item.Material.Lit ? 1f : 0f);
+                DrawInstances(gpu, viewInstances.Id, shaders.SceneInstanceLocation, blendInstance[index], 1);
+                Rlgl.DisableShader();
                 if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+                drawCalls++;
                 continue;
             }
             if (!inEffect) BeginEffect(ref inEffect);
@@ -206,14 +352,21 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         inEffect = false;
     }
 
-    private void CollectBlended(Vector3 eye)
+    private void CollectBlended(Vector3 eye, in Frustum view)
     {
         blendCount = 0;
         var meshItems = list.Meshes;
+        if (blendInstance.Length < meshItems.Length) blendInstance = new int[Math.Max(meshItems.Length, blendInstance.Length * 2)];
         for (int i = 0; i < meshItems.Length; i++)
         {
             var item = meshItems[i];
             if (item.Material is not { Transparent: true }) continue;
+            if (!view.Intersects(item.Mesh, item.World))
+            {
+                culled++;
+                continue;
+            }
+            blendInstance[i] = viewInstances.Add(item.World);
             AddBlended(Vector3.DistanceSquared(eye, Vector3.Transform(item.Mesh.BoundsCenter, item.World)), MeshKind, i);
         }
 

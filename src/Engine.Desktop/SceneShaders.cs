@@ -1,52 +1,51 @@
 using System.Numerics;
 using Raylib_cs;
-using RaylibMaterial = Raylib_cs.Material;
 
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// The renderer's three programs and the raylib materials that carry them: the lit mesh shader,
-/// its instanced twin for repeated meshes, and the unlit effect shader for billboards and ribbons.
-/// Scene-wide values (lights, ambient, fog, eye) are set once per frame with <see cref="SetFrame"/>.
+/// The renderer's three programs: the lit, shadowed mesh program every opaque and transparent mesh
+/// is drawn with (instanced), the depth-only program of the shadow pass, and the unlit effect
+/// program for billboards and ribbons. Scene-wide values (lights, ambient, fog, eye, shadow map)
+/// are set once per frame with <see cref="SetFrame"/>.
 /// </summary>
 internal sealed unsafe class SceneShaders : IDisposable
 {
-    public readonly Shader Lit;
-    public readonly Shader Instanced;
+    /// <summary>Texture unit the shadow map is bound to while meshes draw; raylib's batch keeps unit 0.</summary>
+    public const int ShadowUnit = 1;
+
+    public readonly Shader Scene;
+    public readonly Shader Shadow;
     public readonly Shader Effect;
 
-    /// <summary>Draws single meshes; its diffuse colour is set per draw.</summary>
-    public RaylibMaterial LitMaterial;
+    /// <summary>Where each program reads its instance matrix (four attribute slots from here).</summary>
+    public readonly uint SceneInstanceLocation, ShadowInstanceLocation;
 
-    /// <summary>Draws instanced batches; its diffuse colour is set per draw.</summary>
-    public RaylibMaterial InstancedMaterial;
-
-    private readonly Locations lit, instanced, effect;
+    private readonly Locations scene, effect;
+    private readonly int shadowViewProjection;
 
     public SceneShaders()
     {
-        Lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        Instanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.LitFragment);
-        // raylib feeds instance matrices to the model-matrix slot, so it must name the attribute.
-        Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
+        Scene = Raylib.LoadShaderFromMemory(ShaderSources.SceneVertex, ShaderSources.SceneFragment);
+        Shadow = Raylib.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         Effect = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         // raylib answers a shader that fails to build with its own default one.
         uint fallback = Rlgl.GetShaderIdDefault();
-        if (Lit.Id == fallback || Instanced.Id == fallback || Effect.Id == fallback)
+        if (Scene.Id == fallback || Shadow.Id == fallback || Effect.Id == fallback)
             throw new InvalidOperationException("the renderer's shaders did not compile (OpenGL 3.3 is needed)");
 
-        lit = new Locations(Lit);
-        instanced = new Locations(Instanced);
+        SceneInstanceLocation = (uint)Raylib.GetShaderLocationAttrib(Scene, "instanceTransform");
+        ShadowInstanceLocation = (uint)Raylib.GetShaderLocationAttrib(Shadow, "instanceTransform");
+        // The mesh's own attributes sit in slots 0 to 3; an instance matrix there would unhook them.
+        if (SceneInstanceLocation != ShadowInstanceLocation || SceneInstanceLocation < 4)
+            throw new InvalidOperationException($"the renderer's programs put the instance matrix in slots {SceneInstanceLocation} and {ShadowInstanceLocation}");
+        scene = new Locations(Scene);
         effect = new Locations(Effect);
-
-        LitMaterial = Raylib.LoadMaterialDefault();
-        LitMaterial.Shader = Lit;
-        InstancedMaterial = Raylib.LoadMaterialDefault();
-        InstancedMaterial.Shader = Instanced;
+        shadowViewProjection = Raylib.GetShaderLocation(Shadow, "viewProjection");
     }
 
-    /// <summary>Sets this frame's eye, lights and fog on every program.</summary>
-    public void SetFrame(RenderList list)
+    /// <summary>Sets this frame's eye, lights, fog and shadow map on the programs.</summary>
+    public void SetFrame(RenderList list, in Matrix4x4 viewProjection, bool shadows, in Matrix4x4 worldToShadowTexture, float normalOffset)
     {
         var eye = list.Camera.Position;
         var ambient = new Vector3(list.AmbientColor.R, list.AmbientColor.G, list.AmbientColor.B);
@@ -65,35 +64,39 @@ internal sealed unsafe class SceneShaders : IDisposable
             colors[i] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
 
-        SetLighting(Lit, lit, ambient, count, directions, colors);
-        SetLighting(Instanced, instanced, ambient, count, directions, colors);
-        SetFog(Lit, lit, eye, fogColor, fogRange);
-        SetFog(Instanced, instanced, eye, fogColor, fogRange);
+        Raylib.SetShaderValue(Scene, scene.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Scene, scene.LightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Scene, scene.LightDirections, directions, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Scene, scene.LightColors, colors, ShaderUniformDataType.Vec3, count);
+        }
+        Raylib.SetShaderValueMatrix(Scene, scene.ViewProjection, ClipSpace.ForRaylib(viewProjection));
+        Raylib.SetShaderValueMatrix(Scene, scene.ShadowMatrix, ClipSpace.ForRaylib(worldToShadowTexture));
+        Raylib.SetShaderValue(Scene, scene.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Scene, scene.ShadowNormalOffset, normalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Scene, scene.ShadowStrength, 0.75f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Scene, scene.ShadowMap, ShadowUnit, ShaderUniformDataType.Int);
+        SetFog(Scene, scene, eye, fogColor, fogRange);
         SetFog(Effect, effect, eye, fogColor, fogRange);
     }
 
-    /// <summary>Lit (1) or flat (0) for the next mesh drawn with <paramref name="shader"/>.</summary>
-    public void SetLitAmount(Shader shader, float amount)
+    /// <summary>The light's view for the shadow pass.</summary>
+    public void SetShadowPass(in Matrix4x4 worldToShadowClip) =>
+        Raylib.SetShaderValueMatrix(Shadow, shadowViewProjection, ClipSpace.ForRaylib(worldToShadowClip));
+
+    /// <summary>Colour and lit (1) or flat (0) for the next meshes drawn with the scene program, which must be enabled.</summary>
+    public void SetSurface(Vector4 color, float litAmount)
     {
-        int location = shader.Id == Lit.Id ? lit.LitAmount : instanced.LitAmount;
-        Raylib.SetShaderValue(shader, location, amount, ShaderUniformDataType.Float);
+        Rlgl.SetUniform(scene.Diffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(scene.LitAmount, &litAmount, (int)ShaderUniformDataType.Float, 1);
     }
 
     public void Dispose()
     {
-        // The materials were given our shaders; unloading them unloads the shaders too.
-        Raylib.UnloadMaterial(LitMaterial);
-        Raylib.UnloadMaterial(InstancedMaterial);
+        Raylib.UnloadShader(Scene);
+        Raylib.UnloadShader(Shadow);
         Raylib.UnloadShader(Effect);
-    }
-
-    private static void SetLighting(Shader shader, in Locations at, Vector3 ambient, int count, Span<Vector3> directions, Span<Vector3> colors)
-    {
-        Raylib.SetShaderValue(shader, at.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, at.LightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        Raylib.SetShaderValueV(shader, at.LightDirections, directions, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(shader, at.LightColors, colors, ShaderUniformDataType.Vec3, count);
     }
 
     private static void SetFog(Shader shader, in Locations at, Vector3 eye, Vector4 fogColor, Vector3 fogRange)
@@ -105,10 +108,12 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     private readonly struct Locations
     {
-        public readonly int LitAmount, Ambient, LightCount, LightDirections, LightColors, ViewPosition, FogColor, FogRange;
+        public readonly int Diffuse, LitAmount, Ambient, LightCount, LightDirections, LightColors, ViewPosition, FogColor, FogRange;
+        public readonly int ViewProjection, ShadowMatrix, ShadowsOn, ShadowNormalOffset, ShadowStrength, ShadowMap;
 
         public Locations(Shader shader)
         {
+            Diffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
             LitAmount = Raylib.GetShaderLocation(shader, "litAmount");
             Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
             LightCount = Raylib.GetShaderLocation(shader, "lightCount");
@@ -117,6 +122,12 @@ internal sealed unsafe class SceneShaders : IDisposable
             ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
             FogColor = Raylib.GetShaderLocation(shader, "fogColor");
             FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+            ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
+            ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+            ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+            ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         }
     }
 }

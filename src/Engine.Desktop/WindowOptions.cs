@@ -10,8 +10,8 @@ public sealed record WindowOptions
     /// <summary>Waits for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooths polygon edges with 4× multisampling.</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>How polygon edges are smoothed; by default multisampling on a GPU and nothing on software GL.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Automatic;
 
     /// <summary>A frame-rate ceiling for when vsync is not honoured (software GL, virtual displays); 0 leaves the rate open.</summary>
     public int MaxFramesPerSecond { get; init; } = 240;

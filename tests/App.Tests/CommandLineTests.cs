@@ -96,6 +96,12 @@ public sealed class CommandLineTests : IDisposable
         { ["--frames", "99999999"], "between 1 and" },
         { ["--headless", "--screenshot", "shot.png"], "needs the window" },
         { ["--frames", "10", "--headless"], "headless run's length is --seconds" },
+        { ["--size"], "--size needs a value" },
+        { ["--size", "800"], "such as 1280x720" },
+        { ["--size", "800x"], "such as 1280x720" },
+        { ["--size", "100x100"], "such as 1280x720" },
+        { ["--size", "-800x600"], "such as 1280x720" },
+        { ["--headless", "--size", "800x600"], "leave out --headless" },
         { ["--demo", "--scene", "wreck"], "both choose the scene" },
         { ["--scene", "moon"], "--scene needs one of: level, demo" },
         { ["--controls", "tilt"], "--controls needs one of: Joystick, Swipe" },
@@ -135,5 +141,15 @@ public sealed class CommandLineTests : IDisposable
     public void The_usage_lists_every_option_of_the_table()
     {
         foreach (var option in CommandLine.Table) Assert.Contains($"  {option.Synopsis} ", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 1280, 720)]
+    [InlineData(new[] { "--size", "800x600" }, 800, 600)]
+    [InlineData(new[] { "--size", "1920x1080", "--frames", "2" }, 1920, 1080)]
+    public void Reads_the_window_size(string[] args, int width, int height)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out _));
+        Assert.Equal((width, height), (options.WindowWidth, options.WindowHeight));
     }
 }

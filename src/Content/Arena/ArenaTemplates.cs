@@ -31,8 +31,8 @@ public sealed class ArenaTemplates
     public ArenaTemplates(Materials materials)
     {
         Materials = materials;
-        TileMesh = Shapes.HexPrism(TileCornerRadius, TileHeight, Color.White, Palette.ShadeFor(Palette.TileSide, Palette.GroundTop));
-        TileMesh.Name = "Hex Tile";
+        TileMesh = ArenaMeshes.BevelledTile(TileCornerRadius, TileHeight, Palette.ShadeFor(Palette.TileSide, Palette.GroundTop));
+        FoamMesh = ArenaMeshes.FoamRing(TileCornerRadius);
         RockRings = ObstacleMeshes.RockRings(seed: 7);
         RockMesh = ObstacleMeshes.Rock(RockRings);
         CrateMesh = ObstacleMeshes.Crate();
@@ -52,6 +52,17 @@ public sealed class ArenaTemplates
 
     public Materials Materials { get; }
 
+    /// <summary>The inner tiles' three sand tints round the ground's own colour, so neighbouring tiles part.</summary>
+    public Material[] SandTints { get; } =
+    [
+        new("Sand Light", Color.FromBytes(230, 211, 160)),
+        new("Sand", Palette.GroundTop),
+        new("Sand Dark", Color.FromBytes(211, 190, 139)),
+    ];
+
+    /// <summary>The surf round the rim: bright and flat, whatever the sun does.</summary>
+    public Material Surf { get; } = new("Surf", Color.White, lit: false);
+
     public Mesh TileMesh { get; }
 
     public Vector3[][] RockRings { get; }
@@ -65,6 +76,9 @@ public sealed class ArenaTemplates
     public Mesh ConcreteBlockMesh { get; }
 
     public Mesh WaterMesh { get; }
+
+    /// <summary>The band of surf round a rim tile, laid on the water (see <see cref="ArenaPaint"/>).</summary>
+    public Mesh FoamMesh { get; }
 
     /// <summary>The floor tile: top face at its origin, on the "Ground" layer, with a hull collider matching its mesh.</summary>
     public Template Tile { get; }
@@ -90,6 +104,8 @@ public sealed class ArenaTemplates
     {
         var tile = Visual("Hexagon", TileMesh, Materials.GroundTop);
         tile.Layer = ProjectLayers.Ground;
+        // The floor only receives shadows: its own would fall on neighbouring tiles' sides, unseen.
+        tile.GetComponent<MeshRenderer>()!.CastShadows = false;
         var collider = tile.AddComponent<ConvexHullCollider>();
         collider.Points = TileColliderPoints();
         // The points are centred on their origin; the tile's top face is its own origin.
@@ -141,6 +157,7 @@ public sealed class ArenaTemplates
     {
         var water = Visual("Water", WaterMesh, Materials.Water);
         water.Layer = ProjectLayers.Water;
+        water.GetComponent<MeshRenderer>()!.CastShadows = false;
         return water;
     }
 

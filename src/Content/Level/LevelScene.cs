@@ -70,6 +70,7 @@ public static class LevelScene
         AddLevel(assets, player.Transform);
         AddWater(assets.Arena);
         CameraRig.Build(player.Transform);
+        Confetti.Build(ui.LevelCompleteView);
     }
 
     /// <summary>Sun, ambient light and a fog that swallows the far water.</summary>
@@ -129,6 +130,12 @@ public static class LevelScene
         generator.cellsTransform = cells.Transform;
         generator.obstacles = new List<Template>(assets.Arena.Obstacles);
         level.AddComponent<LevelManager>().levelGenerator = generator;
+        var paint = level.AddComponent<ArenaPaint>();
+        paint.cells = cells.Transform;
+        paint.sandTints = assets.Arena.SandTints;
+        paint.rim = assets.Materials.Rim;
+        paint.surfMesh = assets.Arena.FoamMesh;
+        paint.surfMaterial = assets.Arena.Surf;
         var clearance = level.AddComponent<SpawnClearance>();
         clearance.cells = cells.Transform;
         clearance.cars.Add(player);

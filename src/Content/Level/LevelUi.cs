@@ -20,6 +20,7 @@ public sealed class LevelUi
     internal static readonly Color Primary = Color.FromBytes(245, 150, 40);
     internal static readonly Color Secondary = Color.FromBytes(70, 130, 200);
     internal static readonly Color ButtonText = Color.FromBytes(40, 28, 16);
+    internal static readonly Color TitleShadow = new(0.02f, 0.03f, 0.06f, 0.85f);
 
     private LevelUi(GameChannels channels)
     {
@@ -98,13 +99,16 @@ public sealed class LevelUi
         var (view, obj) = NewView(root, "Main Menu", startShown: true);
         var menu = obj.AddComponent<MainMenuView>();
 
-        var title = Panel(obj.Transform, "Title Panel", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 180f), PanelColor);
-        Label(title, "Title", "Boulder Derby", 100f, Color.White, new Vector2(0f, 22f)).Localized("title");
-        Label(title, "Tagline", "Swing your boulder. Wreck every car.", 40f, Color.FromBytes(255, 226, 160), new Vector2(0f, -58f)).Localized("tagline");
+        // Narrow enough to sit between the two enemy cars parked ahead at the top of the view.
+        var title = Panel(obj.Transform, "Title Panel", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(640f, 150f), PanelColor);
+        Label(title, "Title", "Boulder Derby", 76f, Color.White, new Vector2(0f, 18f)).Localized("title");
+        Label(title, "Tagline", "Swing your boulder. Wreck every car.", 28f, Color.FromBytes(255, 226, 160), new Vector2(0f, -46f)).Localized("tagline");
 
         ButtonWith(obj.Transform, "Start Button", "Start", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), Primary, 76f, SoundManager.ButtonType.Start).Localized("start")
             .OnClick.Add(menu, nameof(MainMenuView.StartGameButton), menu.StartGameButton);
-        Label(obj.Transform, "Start Hint", "or press Space", 40f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 60f)).Localized("start_hint");
+        // On a backing: white on pale sand does not read.
+        var hint = Panel(obj.Transform, "Start Hint Panel", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(520f, 62f), PanelColor);
+        Label(hint, "Start Hint", "or press Space", 40f, Color.White, Vector2.Zero).Localized("start_hint").Transform.GetComponent<UiRect>()!.SizeDelta = new Vector2(520f, 62f);
         ButtonWith(obj.Transform, "Settings Button", "Settings", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 110f), Secondary, 48f, SoundManager.ButtonType.Settings).Localized("settings")
             .OnClick.Add(menu, nameof(MainMenuView.SettingsButton), menu.SettingsButton);
         return (view, menu);
@@ -132,7 +136,8 @@ public sealed class LevelUi
         var (view, obj) = NewView(root, "Game Over", startShown: false);
         var screen = obj.AddComponent<GameOverView>();
         Scrim(obj.Transform);
-        Label(obj.Transform, "Title", "Game Over", 130f, Color.FromBytes(255, 120, 100), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1000f, 180f)).Localized("game_over");
+        Label(obj.Transform, "Title", "Game Over", 130f, Color.FromBytes(255, 120, 100), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1000f, 180f)).Localized("game_over")
+            .ShadowColor = TitleShadow;
         ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f).Localized("continue")
             .OnClick.Add(screen, nameof(GameOverView.ContinueButton), screen.ContinueButton);
         var restart = ButtonWith(obj.Transform, "Restart Button", "Retry", new Vector2(0.5f, 0.5f), new Vector2(0f, -240f), new Vector2(360f, 120f), Secondary, 52f, SoundManager.ButtonType.Restart).Localized("retry");
@@ -146,7 +151,8 @@ public sealed class LevelUi
         var (view, obj) = NewView(root, "Level Complete", startShown: false);
         var screen = obj.AddComponent<LevelCompleteView>();
         Scrim(obj.Transform);
-        Label(obj.Transform, "Title", "Level Complete", 120f, Color.FromBytes(140, 240, 140), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1200f, 180f)).Localized("level_complete");
+        Label(obj.Transform, "Title", "Level Complete", 120f, Color.FromBytes(140, 240, 140), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1200f, 180f)).Localized("level_complete")
+            .ShadowColor = TitleShadow;
         ButtonWith(obj.Transform, "Continue Button", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 160f), Primary, 72f).Localized("continue")
             .OnClick.Add(screen, nameof(LevelCompleteView.ContinueButton), screen.ContinueButton);
         return (view, screen);

@@ -5,4 +5,7 @@ public sealed class MeshRenderer : Renderer
 {
     /// <summary>The mesh to draw, in the object's local space; nothing is drawn without one.</summary>
     public Mesh? Mesh;
+
+    /// <summary>Throws a shadow from the sun when shadows are on; flat ground and water need not.</summary>
+    public bool CastShadows = true;
 }

@@ -17,7 +17,7 @@ public sealed class RenderList
     private readonly List<Matrix4x4> batchMatrices = new();
     private readonly List<int> batchOfItem = new();
     private readonly List<int> batchCursor = new();
-    private readonly Dictionary<(Mesh, Material?), int> batchIndex = new();
+    private readonly Dictionary<(Mesh, Material?, bool), int> batchIndex = new();
     private readonly List<Billboard> billboards = new();
     private readonly List<BillboardBatch> billboardBatches = new();
     private readonly List<StripPoint> stripPoints = new();
@@ -39,7 +39,7 @@ public sealed class RenderList
     /// <summary>Every live mesh renderer that has a mesh, in scene order.</summary>
     public ReadOnlySpan<MeshItem> Meshes => CollectionsMarshal.AsSpan(meshes);
 
-    /// <summary>The mesh items grouped by mesh and material, in order of each group's first item.</summary>
+    /// <summary>The mesh items grouped by mesh, material and shadow choice, in order of each group's first item.</summary>
     public ReadOnlySpan<MeshBatch> MeshBatches => CollectionsMarshal.AsSpan(batches);
 
     /// <summary>The world matrices of the mesh items, batch after batch.</summary>
@@ -89,7 +89,7 @@ public sealed class RenderList
             switch (c)
             {
                 case MeshRenderer renderer when renderer.Mesh is { IndexCount: > 0 } mesh:
-                    meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorldMatrix, renderer.SceneObject.Layer));
+                    meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorldMatrix, renderer.SceneObject.Layer, renderer.CastShadows));
                     break;
                 case ParticleSystem system when system.ParticleCount > 0:
                     AddParticles(system);
@@ -181,12 +181,12 @@ public sealed class RenderList
         for (int i = 0; i < meshes.Count; i++)
         {
             var item = meshes[i];
-            var key = (item.Mesh, item.Material);
+            var key = (item.Mesh, item.Material, item.CastShadows);
             if (!batchIndex.TryGetValue(key, out int b))
             {
                 b = batches.Count;
                 batchIndex.Add(key, b);
-                batches.Add(new MeshBatch(item.Mesh, item.Material, 0, 0));
+                batches.Add(new MeshBatch(item.Mesh, item.Material, 0, 0, item.CastShadows));
                 batchCursor.Add(0);
             }
             batchCursor[b]++;

@@ -74,8 +74,9 @@ public sealed class TileLayoutTests : ContentTest
         Assert.Equal(arena.TileMesh.BoundsMax.Y, points.Max(p => p.Y), 5);
         Assert.Equal(arena.TileMesh.BoundsMin.Y, points.Min(p => p.Y), 5);
         Assert.Equal(0f, points.Max(p => p.Y), 5);
+        // The bevel drops the outline a few centimetres below the collider's top; across, they match.
         foreach (var corner in TopCorners(arena.TileMesh))
-            Assert.Contains(points, p => Vector3.Distance(p, corner) < 1e-4f);
+            Assert.Contains(points, p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(corner.X, corner.Z)) < 1e-4f);
     }
 
     [Theory]
@@ -111,12 +112,18 @@ public sealed class TileLayoutTests : ContentTest
         Assert.True(ArenaTemplates.TileHeight > 2f * 0.271f);
     }
 
+    // The corners of the tile's outline: the widest ring of the mesh at its highest (the foot of
+    // the bevel round the top face), where neighbouring tiles meet.
     private static Vector3[] TopCorners(Mesh mesh)
     {
+        var positions = mesh.Positions.ToArray();
+        float widest = positions.Max(p => new Vector2(p.X, p.Z).Length());
+        var outline = positions.Where(p => new Vector2(p.X, p.Z).Length() > widest - 1e-4f).ToArray();
+        float top = outline.Max(p => p.Y);
         var corners = new List<Vector3>();
-        for (int v = 0; v < mesh.VertexCount; v++)
-            if (mesh.Normals[v] == WorldAxes.Up && !corners.Any(c => Vector3.Distance(c, mesh.Positions[v]) < 1e-5f))
-                corners.Add(mesh.Positions[v]);
+        foreach (var p in outline)
+            if (p.Y > top - 1e-5f && !corners.Any(c => Vector3.Distance(c, p) < 1e-5f))
+                corners.Add(p);
         Assert.Equal(6, corners.Count);
         return corners.ToArray();
     }

@@ -64,7 +64,8 @@ public sealed class DesktopPlayTests : LevelSceneTest
         LoadLevel();
         RunFrames(2);
         Tap(Key.Escape);
-        Tap(Key.Left); // from resume to the last switch, vibration
+        Tap(Key.Left); // from resume to the last switch, shadows
+        Tap(Key.Left);
         Tap(Key.Left);
         Assert.Equal(SettingsPanel.MusicName, UiSystem.Current.Focused?.SceneObject.Name);
 

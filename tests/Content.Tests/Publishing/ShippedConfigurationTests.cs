@@ -9,30 +9,15 @@ public sealed class ShippedConfigurationTests : LevelSceneTest
 {
     private static readonly string[] ColumnNames = ["ar", "de", "en", "fr", "hi", "it", "jp", "ko", "pt", "ru", "sp", "tr", "zh"];
 
-    public ShippedConfigurationTests()
-    {
-        ShippedTexts.Register();
-        // The app's version, which the test host (the entry assembly here) does not carry.
-        AppInfo.Version = typeof(ShippedTexts).Assembly.GetName().Version!.ToString(3);
-        LudoraDevice.UseDesktop();
-        LudoraRemoteConfig.ResetState();
-    }
+    public ShippedConfigurationTests() => ShippedConfiguration.Register();
 
     public override void Dispose()
     {
-        LudoraDevice.UseDesktop();
-        LudoraRemoteConfig.ResetState();
-        Ludora.remoteConfig = new RemoteGameConfig();
+        ShippedConfiguration.Reset();
         base.Dispose();
     }
 
-    private static LudoraRemoteJSONConfig Shipped()
-    {
-        string gameId = LudoraServerSettings.Load().GameId;
-        Assert.Equal(20, gameId.Length);
-        Assert.True(TextResources.TryLoad(LudoraRemoteConfig.CacheName(gameId, AppInfo.Version), out var text), "the shipped configuration is missing");
-        return LudoraRemoteConfig.Parse(text);
-    }
+    private static LudoraRemoteJSONConfig Shipped() => ShippedConfiguration.Load();
 
     private static List<Text> Texts() => Engine.ComponentsInOrder.OfType<Text>().Where(t => t.IsActiveAndEnabled).ToList();
 

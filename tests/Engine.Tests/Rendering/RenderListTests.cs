@@ -52,6 +52,21 @@ public sealed class RenderListTests : EngineTest
     }
 
     [Fact]
+    public void Two_objects_of_one_mesh_and_material_share_a_draw_unless_only_one_throws_a_shadow()
+    {
+        var hex = MakeMesh("hex");
+        var sand = new Material("sand", Color.Yellow);
+        Place(hex, sand, Vector3.Zero);
+        Place(hex, sand, Vector3.One);
+        Place(hex, sand, Vector3.UnitX).CastShadows = false;
+
+        var list = new RenderList();
+        list.Collect();
+
+        Assert.Equal(new[] { (2, true), (1, false) }, list.MeshBatches.ToArray().Select(b => (b.Count, b.CastShadows)));
+    }
+
+    [Fact]
     public void Only_live_renderers_with_a_mesh_are_listed()
     {
         var mesh = MakeMesh("box");

@@ -1,0 +1,44 @@
+using BoulderDerby.Content.Arena;
+using BoulderDerby.Content.Level;
+using BoulderDerby.Content.Tests.Level;
+using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
+
+namespace BoulderDerby.Content.Tests.Arena;
+
+public sealed class ArenaPaintTests : LevelSceneTest
+{
+    [Fact]
+    public void No_two_neighbouring_inner_tiles_share_a_tint_and_the_rim_is_rim_coloured_with_surf()
+    {
+        LoadLevel();
+        RunFrames(2);
+
+        var cells = LevelManager.Instance!.levelGenerator!.cellsTransform!;
+        var tiles = Enumerable.Range(0, cells.ChildCount).Select(cells.GetChild).ToArray();
+        var assets = LevelAssets.ForCurrentRun();
+        int checkedPairs = 0;
+        foreach (var tile in tiles)
+        {
+            var hexagon = tile.SceneObject.GetComponent<LevelHexagon>()!;
+            var material = tile.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial;
+            if (hexagon.IsEdgeCell)
+            {
+                Assert.Same(assets.Materials.Rim, material);
+                Assert.Contains(Enumerable.Range(0, tile.ChildCount), i => tile.GetChild(i).SceneObject.Name == "Surf");
+                continue;
+            }
+            Assert.Contains(material, assets.Arena.SandTints);
+            // Neighbours sit two inner radii apart, centre to centre.
+            foreach (var other in tiles)
+            {
+                if (other == tile || other.SceneObject.GetComponent<LevelHexagon>()!.IsEdgeCell) continue;
+                float apart = System.Numerics.Vector2.Distance(new(tile.Position.X, tile.Position.Z), new(other.Position.X, other.Position.Z));
+                if (MathF.Abs(apart - 2f * ArenaTemplates.TileInnerRadius) > 0.01f) continue;
+                Assert.NotSame(material, other.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+                checkedPairs++;
+            }
+        }
+        Assert.True(checkedPairs > 1000, $"only {checkedPairs} neighbour pairs");
+    }
+}
