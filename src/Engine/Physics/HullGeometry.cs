@@ -26,8 +26,8 @@ internal sealed class HullGeometry
         Support = new VertexSupportMap(points);
         ShapeHelper.CalculateMassInertia(in Support, out Inertia, out Centre, out Mass);
         if (!float.IsFinite(Mass) || Mass <= 1e-12f) throw new InvalidOperationException("The points enclose no volume");
-        LocalBox.Min = new JVector(Along(-JVector.UnitX).X, Along(-JVector.UnitY).Y, Along(-JVector.UnitZ).Z);
-        LocalBox.Max = new JVector(Along(JVector.UnitX).X, Along(JVector.UnitY).Y, Along(JVector.UnitZ).Z);
+        LocalBox.Min = new JVector(Along(-JVector.UnitX).X, Along(new JVector(0f, -1f, 0f)).Y, Along(-JVector.UnitZ).Z);
+        LocalBox.Max = new JVector(Along(JVector.UnitX).X, Along(new JVector(0f, 1f, 0f)).Y, Along(JVector.UnitZ).Z);
     }
 
     /// <summary>The geometry of these points, made on first use; throws when they enclose no volume.</summary>

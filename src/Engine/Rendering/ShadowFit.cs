@@ -40,7 +40,7 @@ public sealed class ShadowFit
     public void Fit(in CameraView camera, float aspect, Vector3 lightDirection)
     {
         var forward = Vector3.Normalize(lightDirection);
-        var helper = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var helper = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
         var right = Vector3.Normalize(Vector3.Cross(helper, forward));
         var up = Vector3.Cross(forward, right);
         var toLight = new Matrix4x4(
