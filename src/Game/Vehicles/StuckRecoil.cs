@@ -11,8 +11,8 @@ namespace BoulderDerby.Game.Vehicles;
 /// </summary>
 public sealed class StuckRecoil : Component
 {
-    /// <summary>Speed, in units per second across the ground, under which a driving car counts as held.</summary>
-    public float heldSpeed = 1f;
+    /// <summary>How far, in units across the ground, a driving car may wander and still count as held.</summary>
+    public float heldRadius = 0.5f;
 
     /// <summary>Seconds a driving car must be held before it is thrown back.</summary>
     public float heldSeconds = 1.5f;
@@ -24,6 +24,8 @@ public sealed class StuckRecoil : Component
     public PawnVehicle? vehicle;
 
     private float heldFor;
+    private Vector3 heldAt;
+    private bool holding;
 
     /// <summary>Seconds the car has been held so far.</summary>
     public float HeldSeconds => heldFor;
@@ -39,13 +41,25 @@ public sealed class StuckRecoil : Component
         if (car is null || !car.IsAlive || car.PrevDirectionMagnitude <= 0f || GameManager.Instance?.CurrentGameState != GameState.Gameplay)
         {
             heldFor = 0f;
+            holding = false;
             return;
         }
         var body = car.Rigidbody;
-        var v = body.Velocity;
-        heldFor = v.X * v.X + v.Z * v.Z < heldSpeed * heldSpeed ? heldFor + GameTime.FixedDeltaTime : 0f;
+        // Where the car really is, not the velocity its driving asks for: a car wedged against a
+        // wall keeps a driving velocity, and may shake back and forth, while it stays where it is.
+        var position = body.Transform.Position;
+        var wander = position - heldAt;
+        if (!holding || wander.X * wander.X + wander.Z * wander.Z > heldRadius * heldRadius)
+        {
+            heldAt = position;
+            holding = true;
+            heldFor = 0f;
+            return;
+        }
+        heldFor += GameTime.FixedDeltaTime;
         if (heldFor < heldSeconds) return;
         heldFor = 0f;
+        holding = false;
         Recoils++;
         var forward = body.Transform.Forward;
         var back = Vector3.Normalize(new Vector3(-forward.X, 0f, -forward.Z) + new Vector3(0f, 0f, 1e-6f));

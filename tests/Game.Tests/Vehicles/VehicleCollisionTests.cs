@@ -313,4 +313,41 @@ public sealed class StuckRecoilTests : GameTest
         Assert.True(car.Rigidbody.Velocity.Z < -2f, $"velocity {car.Rigidbody.Velocity}");
         PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
+
+    [Fact]
+    public void A_wedged_car_is_thrown_back_though_it_shakes_and_its_body_keeps_a_driving_velocity()
+    {
+        Input.UseScripted();
+        VehicleScene.GameInPlay();
+        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        var car = VehicleScene.Player();
+        var recoil = car.SceneObject.AddComponent<StuckRecoil>();
+        car.SceneObject.AddComponent<WedgedInPlace>();
+
+        VehicleScene.Step(60);
+        Assert.Equal(0, recoil.Recoils);
+        VehicleScene.Step(30);
+
+        Assert.Equal(1, recoil.Recoils);
+        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
+    // Holds the car where it is, shaking it 3 cm to and fro each step and leaving its body a 2.4 m/s
+    // sideways velocity, as a car wedged between two blocks was seen doing.
+    private sealed class WedgedInPlace : Component
+    {
+        private Vector3 home;
+        private bool placed;
+        private int steps;
+
+        protected override void OnPhysicsStep()
+        {
+            var body = GetComponent<RigidBody>()!;
+            if (!placed) home = body.Transform.Position;
+            placed = true;
+            steps++;
+            body.Transform.Position = home + new Vector3((steps & 1) == 0 ? 0.03f : -0.03f, 0f, 0f);
+            body.Velocity = new Vector3(2.4f, 0f, 0f);
+        }
+    }
 }
