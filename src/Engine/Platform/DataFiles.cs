@@ -41,16 +41,23 @@ public static class DataFiles
         return true;
     }
 
+    /// <summary>A temporary file this old is a crashed writer's leftover, not another writer's work in progress.</summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(30);
+
+    private static int writes;
+
     /// <summary>Replaces a file's whole content atomically; on failure gives the reason and leaves the old file as it was. Logs nothing.</summary>
     public static bool TryReplace(string path, string text, out string error)
     {
         error = "";
-        string temp = path + ".tmp";
+        // Each write has a temporary name of its own, so two processes saving one file at once
+        // never delete or rename each other's half-written copy.
+        string temp = $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref writes)}.tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            // A leftover temporary file (or a FIFO or link put in its place) is removed, never opened.
+            // Whatever stands at the name (a FIFO or link put there) is removed, never opened.
             File.Delete(temp);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -59,6 +66,7 @@ public static class DataFiles
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            if (folder is not null) RemoveStaleTemporaries(folder, Path.GetFileName(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -66,6 +74,24 @@ public static class DataFiles
             error = e.Message;
             try { File.Delete(temp); } catch (Exception) { }
             return false;
+        }
+    }
+
+    // Temporary copies left by writers that were killed mid-save: old enough that no live writer
+    // can still be on them. The bare ".tmp" name is what earlier builds used.
+    private static void RemoveStaleTemporaries(string folder, string name)
+    {
+        try
+        {
+            var cutoff = DateTime.UtcNow - StaleTemporaryAge;
+            foreach (var leftover in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(leftover) < cutoff) File.Delete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover that cannot go now goes on a later save.
         }
     }
 }

@@ -57,4 +57,40 @@ public sealed class DataFilesTests : IDisposable
         Assert.Equal(new[] { "blocker" }, Directory.GetFiles(temp.Path).Select(Path.GetFileName));
         Assert.Equal("a file where a folder is needed", File.ReadAllText(blocker));
     }
+
+    [Fact]
+    public void Writers_saving_one_file_at_once_all_succeed_and_leave_one_whole_copy()
+    {
+        var path = temp.File("shared.json");
+        using var log = Log.Capture();
+        int failures = 0;
+
+        Parallel.For(0, 8, writer =>
+        {
+            for (int i = 0; i < 100; i++)
+                if (!DataFiles.TryWriteAllText(path, $"{{\"writer\":{writer},\"save\":{i}}}")) Interlocked.Increment(ref failures);
+        });
+
+        Assert.Equal(0, failures);
+        Assert.Empty(log.Entries);
+        Assert.True(DataFiles.TryReadAllText(path, out var text));
+        Assert.Matches("^\\{\"writer\":[0-7],\"save\":[0-9]+\\}$", text);
+        Assert.Equal(new[] { "shared.json" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_removes_a_killed_writer_s_old_temporary_copy_and_keeps_a_fresh_one()
+    {
+        var path = temp.File("save.json");
+        var old = path + ".4242.7.tmp";
+        var fresh = path + ".4343.1.tmp";
+        File.WriteAllText(old, "{\"half");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - DataFiles.StaleTemporaryAge - TimeSpan.FromSeconds(5));
+        File.WriteAllText(fresh, "{\"half");
+
+        Assert.True(DataFiles.TryWriteAllText(path, "{}"));
+
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(fresh));
+    }
 }
