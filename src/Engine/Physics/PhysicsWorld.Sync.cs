@@ -135,8 +135,7 @@ internal sealed partial class PhysicsWorld
         }
         PhysicsMath.RelativePose(c.Transform, null, c.LocalCenter, out c.PlacedPosition, out c.PlacedRotation);
         c.PoseSeenAt = Transform.CurrentPoseStamp;
-        var holder = Jitter.CreateRigidBody();
-        JitterBodyRoom.Reserve(holder);
+        var holder = TakeBody(holder: true);
         holder.MotionType = MotionType.Static;
         holder.Tag = c;
         holder.Position = c.PlacedPosition;
@@ -161,7 +160,7 @@ internal sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is not null)
         {
-            Jitter.Remove(c.StaticBody);
+            ParkBody(c.StaticBody);
         }
         if (c.Shape is not null) shapeOwners.Remove(c.Shape.ShapeId);
         c.StaticBody = null;
