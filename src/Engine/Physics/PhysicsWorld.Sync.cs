@@ -120,7 +120,7 @@ internal sealed partial class PhysicsWorld
     {
         Detach(c);
         c.CachedLayer = c.SceneObject.Layer;
-        var inner = c.CreateShape(c.Transform.LossyScale);
+        var inner = ShapeFor(c);
         if (inner is null) return;
         c.Inner = inner;
         var body = FindBody(c);
@@ -147,6 +147,25 @@ internal sealed partial class PhysicsWorld
         UpdateSeam(c);
     }
 
+    // The collider's spare shape when it was made at this scale and shaping, else a new one.
+    private static Jitter2.Collision.Shapes.RigidBodyShape? ShapeFor(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare is not null && spare.RigidBody is null && c.SpareScale == scale && c.SpareShaping == c.Shaping) return spare;
+        var shape = c.CreateShape(scale);
+        c.SpareScale = scale;
+        c.SpareShaping = c.Shaping;
+        return shape;
+    }
+
+    // Keeps the collider's primitive for a later placing; only once it is out of every body.
+    internal static void KeepSpare(Collider c)
+    {
+        if (c.Inner is not null) c.SpareShape = c.Inner;
+    }
+
     /// <summary>Takes the collider's shape out of the Jitter world.</summary>
     private void Detach(Collider c)
     {
@@ -163,6 +182,7 @@ internal sealed partial class PhysicsWorld
             ParkBody(c.StaticBody);
         }
         if (c.Shape is not null) shapeOwners.Remove(c.Shape.ShapeId);
+        KeepSpare(c);
         c.StaticBody = null;
         c.Shape = null;
         c.Inner = null;

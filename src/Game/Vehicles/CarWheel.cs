@@ -123,7 +123,11 @@ public sealed class CarWheel : Component
         if (EngineObject.Exists(skidTrail)) skidTrail.Emitting = false;
         // Only its own particles: systems below it keep theirs.
         if (EngineObject.Exists(skidSmoke)) skidSmoke.StopAndClear(withChildren: false);
-        if (EngineObject.Exists(explodedCollider)) explodedCollider.Enabled = false;
+        if (EngineObject.Exists(explodedCollider))
+        {
+            explodedCollider.Enabled = false;
+            explodedCollider.PrepareShape();
+        }
         if (EngineObject.Exists(explodedBody)) explodedBody.Enabled = false;
     }
 

@@ -37,4 +37,41 @@ public sealed class ParkedBodyTests : PhysicsTest
         Step(1);
         Assert.True(crate.Velocity.X > 0.5f, $"crate velocity {crate.Velocity}");
     }
+
+    [Fact]
+    public void A_collider_switched_back_on_keeps_its_shape_only_while_its_size_and_scale_hold()
+    {
+        Floor();
+        var ball = Thing("Ball", new Vector3(0f, 3f, 0f));
+        var sphere = AddSphere(ball, 0.5f);
+        sphere.Enabled = false;
+        sphere.PrepareShape();
+        AddBody(ball);
+        sphere.Enabled = true;
+        Step(100);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+
+        // Off, made larger, on again: the ball stands on the new radius, not the kept shape.
+        sphere.Enabled = false;
+        sphere.Radius = 1f;
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        sphere.Enabled = true;
+        Step(100);
+        Assert.Equal(1f, ball.Transform.Position.Y, 1);
+
+        // And scaled: the shape is made again at the new scale.
+        sphere.Enabled = false;
+        ball.Transform.LocalScale = new Vector3(2f);
+        ball.Transform.Position = new Vector3(0f, 4f, 0f);
+        sphere.Enabled = true;
+        Step(100);
+        Assert.Equal(2f, ball.Transform.Position.Y, 1);
+
+        // Off and on at the same size and scale: the kept shape stands where the last did.
+        sphere.Enabled = false;
+        ball.Transform.Position = new Vector3(0f, 4f, 0f);
+        sphere.Enabled = true;
+        Step(100);
+        Assert.Equal(2f, ball.Transform.Position.Y, 1);
+    }
 }
