@@ -15,6 +15,9 @@ public sealed class AutopilotLog
     private const int ReservedLines = 1024;
     private const int LongestLine = 256;
 
+    // Each state's name, made once: formatting the enum in a line would box it.
+    private static readonly Dictionary<GameState, string> StateNames = Enum.GetValues<GameState>().ToDictionary(s => s, s => s.ToString());
+
     private readonly TextWriter? output;
     private char[] text = new char[ReservedChars];
     private int length;
@@ -71,7 +74,7 @@ public sealed class AutopilotLog
     public void StateEntered(double time, int level, GameState state)
     {
         var line = Room();
-        line.TryWrite(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {state}", out int written);
+        line.TryWrite(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {Name(state)}", out int written);
         Written(written);
     }
 
@@ -91,10 +94,12 @@ public sealed class AutopilotLog
         string player = state == GameState.LevelComplete ? "alive" : playerInWater ? "water" : "wrecked";
         var line = Room();
         line.TryWrite(CultureInfo.InvariantCulture,
-            $"t={time:0.00} level={level} {state} destroyed={enemiesDestroyed} player_boulder={byPlayerBoulder} enemy_boulders={byEnemyBoulders} water={enemiesInWater} player={player}",
+            $"t={time:0.00} level={level} {Name(state)} destroyed={enemiesDestroyed} player_boulder={byPlayerBoulder} enemy_boulders={byEnemyBoulders} water={enemiesInWater} player={player}",
             out int written);
         Written(written);
     }
+
+    private static string Name(GameState state) => StateNames.TryGetValue(state, out var name) ? name : state.ToString();
 
     // Space for the next line at the end of the buffer.
     private Span<char> Room()
