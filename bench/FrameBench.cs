@@ -93,7 +93,7 @@ public static class FrameBench
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             runtime.RunFrame(frameSeconds);
-            // As the headless loop does: the frame's sound is mixed, and one-shots end as they play out.
+            // As the headless loop does: the sounds move on, and one-shots end as they play out.
             AudioPlayback.Advance(frameSeconds);
             long ticks = Stopwatch.GetTimestamp() - start;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;

@@ -6,16 +6,40 @@ namespace BoulderDerby.App;
 /// <summary>
 /// What the autopilot saw: one line per game-state change, written as it happens, and the run's
 /// totals. Lines carry game time and frame-counted figures only, so a seeded run repeats them exactly.
+/// A line is formatted into a kept buffer, not a new string, so the bot's log costs play nothing.
 /// </summary>
 public sealed class AutopilotLog
 {
+    // Room for the lines of a long run; more grows the buffers as a list would.
+    private const int ReservedChars = 64 * 1024;
+    private const int ReservedLines = 1024;
+    private const int LongestLine = 256;
+
+    // Each state's name, made once: formatting the enum in a line would box it.
+    private static readonly Dictionary<GameState, string> StateNames = Enum.GetValues<GameState>().ToDictionary(s => s, s => s.ToString());
+
     private readonly TextWriter? output;
-    private readonly List<string> lines = new();
+    private char[] text = new char[ReservedChars];
+    private int length;
+    private readonly List<int> lineEnds = new(ReservedLines);
 
     public AutopilotLog(TextWriter? output = null) => this.output = output;
 
-    /// <summary>Every line written so far, in order.</summary>
-    public IReadOnlyList<string> Lines => lines;
+    /// <summary>Every line written so far, in order (made on each read).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var lines = new List<string>(lineEnds.Count);
+            int start = 0;
+            foreach (int end in lineEnds)
+            {
+                lines.Add(new string(text, start, end - start));
+                start = end;
+            }
+            return lines;
+        }
+    }
 
     /// <summary>Levels that ended in game over or level complete.</summary>
     public int Levels => Won + Lost;
@@ -47,8 +71,12 @@ public sealed class AutopilotLog
         $"autopilot: levels={Levels} won={Won} lost={Lost} player_boulder={EnemiesByPlayerBoulder} enemy_boulders={EnemiesByEnemyBoulders} water={EnemiesInWater} player_water={PlayerInWater} frames={Frames} controls={Controls}");
 
     /// <summary>A state entered, e.g. "t=12.34 level=0 Gameplay".</summary>
-    public void StateEntered(double time, int level, GameState state) =>
-        Write(string.Create(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {state}"));
+    public void StateEntered(double time, int level, GameState state)
+    {
+        var line = Room();
+        line.TryWrite(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {Name(state)}", out int written);
+        Written(written);
+    }
 
     /// <summary>
     /// A level's end: the state it ended in, the enemies destroyed in it and by what (sunk, the
@@ -64,13 +92,27 @@ public sealed class AutopilotLog
         EnemiesInWater += enemiesInWater;
         if (playerInWater) PlayerInWater++;
         string player = state == GameState.LevelComplete ? "alive" : playerInWater ? "water" : "wrecked";
-        Write(string.Create(CultureInfo.InvariantCulture,
-            $"t={time:0.00} level={level} {state} destroyed={enemiesDestroyed} player_boulder={byPlayerBoulder} enemy_boulders={byEnemyBoulders} water={enemiesInWater} player={player}"));
+        var line = Room();
+        line.TryWrite(CultureInfo.InvariantCulture,
+            $"t={time:0.00} level={level} {Name(state)} destroyed={enemiesDestroyed} player_boulder={byPlayerBoulder} enemy_boulders={byEnemyBoulders} water={enemiesInWater} player={player}",
+            out int written);
+        Written(written);
     }
 
-    private void Write(string line)
+    private static string Name(GameState state) => StateNames.TryGetValue(state, out var name) ? name : state.ToString();
+
+    // Space for the next line at the end of the buffer.
+    private Span<char> Room()
     {
-        lines.Add(line);
+        if (text.Length - length < LongestLine) Array.Resize(ref text, text.Length * 2);
+        return text.AsSpan(length, LongestLine);
+    }
+
+    private void Written(int count)
+    {
+        var line = text.AsSpan(length, count);
+        length += count;
+        lineEnds.Add(length);
         output?.WriteLine(line);
     }
 }

@@ -26,7 +26,7 @@ public static class HeadlessLoop
         for (; ran < frames && !StopSignal.Requested; ran++)
         {
             runtime.RunFrame(frameSeconds);
-            // Nothing plays, but the mix runs as it would, so a run can be recorded.
+            // Nothing plays: the sounds only move on (one-shots end), unless the run is recorded.
             AudioPlayback.Advance(frameSeconds);
         }
         clock.Stop();

@@ -261,6 +261,10 @@ public sealed class CarTemplates
         flying.Radius = CarMeshes.WheelRadius;
         flying.Enabled = false;
         wheel.explodedCollider = flying;
+        // Made now so a wreck in play only switches it on (the world hands it a parked body).
+        var flyingBody = obj.AddComponent<RigidBody>();
+        flyingBody.Enabled = false;
+        wheel.explodedBody = flyingBody;
         return wheel;
     }
 

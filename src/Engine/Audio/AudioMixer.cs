@@ -93,10 +93,39 @@ public sealed class AudioMixer : DataAsset
         }
     }
 
+    /// <summary>
+    /// Moves every playing source on by <paramref name="frames"/> as <see cref="Mix"/> would (positions,
+    /// loops, one-shot ends, fades), without making samples, filters or the limiter: for runs where no one
+    /// hears or records the mix.
+    /// </summary>
+    public void Skip(int frames)
+    {
+        for (int start = 0; start < frames; start += BlockFrames) PlayVoices(Math.Min(BlockFrames, frames - start), render: false);
+    }
+
     private void MixBlock(Span<float> output, int frames)
     {
         foreach (var group in groups) group.Buffer.AsSpan(0, frames * 2).Clear();
+        PlayVoices(frames, render: true);
 
+        // Children were added after their parents, so walking backwards sums every child before its parent.
+        for (int g = groups.Count - 1; g >= 1; g--)
+        {
+            var group = groups[g];
+            group.Process(frames);
+            var into = group.Parent!.Buffer.AsSpan(0, frames * 2);
+            var from = group.Buffer.AsSpan(0, frames * 2);
+            for (int i = 0; i < into.Length; i++) into[i] += from[i];
+        }
+        Master.Process(frames);
+        var master = Master.Buffer.AsSpan(0, frames * 2);
+        limiter.Process(master);
+        master.CopyTo(output);
+    }
+
+    // One block of every voice, mixed into its group's buffer or only moved on.
+    private void PlayVoices(int frames, bool render)
+    {
         AudioListener.GetEars(out var ears, out var right);
         var voices = AudioVoices.List;
         for (int i = voices.Count - 1; i >= 0; i--)
@@ -112,30 +141,16 @@ public sealed class AudioMixer : DataAsset
             }
             var group = voice.Output ?? Master;
             if (!ReferenceEquals(group.Mixer, this)) continue;
-            if (voice.IsDestroyed)
+            float left = 0f, rightGain = 0f;
+            // A destroyed source has only its fading tail left, at the gains it last had.
+            if (!voice.IsDestroyed)
             {
-                // Only its fading tail is left, at the gains it last had.
-                voice.MixInto(group.Buffer, frames, 0f, 0f);
-                continue;
+                if (!voice.IsActiveAndEnabled) continue;
+                voice.TargetGains(ears, right, out left, out rightGain);
             }
-            if (!voice.IsActiveAndEnabled) continue;
-            voice.TargetGains(ears, right, out float left, out float rightGain);
-            voice.MixInto(group.Buffer, frames, left, rightGain);
+            if (render) voice.MixInto(group.Buffer, frames, left, rightGain);
+            else voice.SkipBlock(frames, left, rightGain);
         }
-
-        // Children were added after their parents, so walking backwards sums every child before its parent.
-        for (int g = groups.Count - 1; g >= 1; g--)
-        {
-            var group = groups[g];
-            group.Process(frames);
-            var into = group.Parent!.Buffer.AsSpan(0, frames * 2);
-            var from = group.Buffer.AsSpan(0, frames * 2);
-            for (int i = 0; i < into.Length; i++) into[i] += from[i];
-        }
-        Master.Process(frames);
-        var master = Master.Buffer.AsSpan(0, frames * 2);
-        limiter.Process(master);
-        master.CopyTo(output);
     }
 
     private void Expose(string name, ExposedParameter parameter)

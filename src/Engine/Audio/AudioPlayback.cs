@@ -3,7 +3,8 @@ namespace BoulderDerby.Engine;
 /// <summary>
 /// Carries the active mixer's output to where it goes: a device feed pulls blocks with
 /// <see cref="Render"/>; a run without a device (headless, or no sound card) calls
-/// <see cref="Advance"/> each frame with the real time that passed, and as many frames are mixed.
+/// <see cref="Advance"/> each frame with the real time that passed, and as many frames are mixed when
+/// they are recorded, or only played on (positions, loops, ends, fades) when no one hears them.
 /// Either way every mixed frame also goes to the <see cref="Recorder"/> when one is set.
 /// </summary>
 public static class AudioPlayback
@@ -14,7 +15,7 @@ public static class AudioPlayback
     /// <summary>Where the mix is written as it is made; null records nothing.</summary>
     public static WavFileWriter? Recorder { get; set; }
 
-    /// <summary>Frames mixed since the process started.</summary>
+    /// <summary>Frames mixed or played on unheard since the process started.</summary>
     public static long FramesMixed { get; private set; }
 
     /// <summary>Mixes the next frames into <paramref name="stereo"/> (silence without an active mixer) and records them.</summary>
@@ -27,7 +28,10 @@ public static class AudioPlayback
         FramesMixed += stereo.Length / 2;
     }
 
-    /// <summary>Mixes the frames of <paramref name="realSeconds"/> of real time, for runs that no device paces.</summary>
+    /// <summary>
+    /// Plays the frames of <paramref name="realSeconds"/> of real time, for runs that no device paces:
+    /// mixed into the <see cref="Recorder"/> when one is set, otherwise only moved on, since no one hears them.
+    /// </summary>
     public static void Advance(double realSeconds)
     {
         if (!(realSeconds > 0)) return;
@@ -37,7 +41,12 @@ public static class AudioPlayback
         while (frames > 0)
         {
             int n = Math.Min(frames, AudioMixer.BlockFrames);
-            Render(Scratch.AsSpan(0, n * 2));
+            if (Recorder is not null) Render(Scratch.AsSpan(0, n * 2));
+            else
+            {
+                AudioMixer.Active?.Skip(n);
+                FramesMixed += n;
+            }
             frames -= n;
         }
     }

@@ -36,13 +36,21 @@ public sealed partial class AudioSource
     private double StepFor(AudioClip clip, int outputRate) => pitch * clip.SampleRate / (double)outputRate;
 
     /// <summary>Adds this block of the voice (and of its fading tail) to <paramref name="stereo"/>.</summary>
-    internal void MixInto(Span<float> stereo, int frames, float targetLeft, float targetRight)
+    internal void MixInto(Span<float> stereo, int frames, float targetLeft, float targetRight) =>
+        Play(stereo, frames, targetLeft, targetRight, render: true);
+
+    /// <summary>Moves the voice (and its fading tail) on by a block as <see cref="MixInto"/> would, without making a sample.</summary>
+    internal void SkipBlock(int frames, float targetLeft, float targetRight) =>
+        Play(default, frames, targetLeft, targetRight, render: false);
+
+    private void Play(Span<float> stereo, int frames, float targetLeft, float targetRight, bool render)
     {
         if (tailFrames > 0 && tailClip is not null)
         {
             int n = Math.Min(frames, tailFrames);
             float endLeft = tailLeft * (tailFrames - n) / tailFrames, endRight = tailRight * (tailFrames - n) / tailFrames;
-            Render(tailClip, tailLoop, ref tailPosition, tailStep, stereo, n, tailLeft, tailRight, endLeft, endRight, out _);
+            if (render) Render(tailClip, tailLoop, ref tailPosition, tailStep, stereo, n, tailLeft, tailRight, endLeft, endRight, out _);
+            else Skip(tailClip, tailLoop, ref tailPosition, tailStep, n, out _);
             tailLeft = endLeft;
             tailRight = endRight;
             tailFrames -= n;
@@ -56,7 +64,9 @@ public sealed partial class AudioSource
             lastRight = targetRight;
             fresh = false;
         }
-        Render(Clip, Loop, ref position, StepFor(Clip, AudioMixer.SampleRate), stereo, frames, lastLeft, lastRight, targetLeft, targetRight, out bool ended);
+        bool ended;
+        if (render) Render(Clip, Loop, ref position, StepFor(Clip, AudioMixer.SampleRate), stereo, frames, lastLeft, lastRight, targetLeft, targetRight, out ended);
+        else Skip(Clip, Loop, ref position, StepFor(Clip, AudioMixer.SampleRate), frames, out ended);
         lastLeft = targetLeft;
         lastRight = targetRight;
         if (ended)
@@ -64,6 +74,50 @@ public sealed partial class AudioSource
             IsPlaying = false;
             position = 0;
         }
+    }
+
+    // The read position of a block's frame j after its last start or wrap is start + j * step, the same
+    // sum in Render and in Skip, so a skipped voice lands exactly where a mixed one would.
+    private static double PositionAt(double start, int j, double step) => start + j * step;
+
+    // The position after a wrap past the clip's end, back within the clip.
+    private static double Wrapped(double p, int count) => p - count * Math.Floor(p / count);
+
+    // Moves the position on by frames as Render does, in one jump per wrap instead of one step per frame.
+    private static void Skip(AudioClip clip, bool loop, ref double pos, double step, int frames, out bool ended)
+    {
+        ended = false;
+        int count = clip.FrameCount;
+        if (count == 0)
+        {
+            ended = true;
+            return;
+        }
+        double start = pos;
+        int left = frames;
+        while (left > 0)
+        {
+            if (PositionAt(start, left, step) < count)
+            {
+                pos = PositionAt(start, left, step);
+                return;
+            }
+            // The first frame m (1..left) whose next position reaches the end: estimated, then made exact.
+            double estimate = Math.Ceiling((count - start) / step);
+            int m = (int)Math.Clamp(estimate, 1, left);
+            while (m > 1 && PositionAt(start, m - 1, step) >= count) m--;
+            while (m < left && PositionAt(start, m, step) < count) m++;
+            double next = PositionAt(start, m, step);
+            if (!loop)
+            {
+                ended = true;
+                pos = next;
+                return;
+            }
+            start = Wrapped(next, count);
+            left -= m;
+        }
+        pos = start;
     }
 
     // Linear interpolation between neighbouring frames; gains ramp in a straight line over the block.
@@ -80,7 +134,8 @@ public sealed partial class AudioSource
         }
         float dLeft = (left1 - left0) / frames, dRight = (right1 - right0) / frames;
         float gl = left0, gr = right0;
-        double p = pos;
+        double start = pos, p = pos;
+        int j = 0;
         if (clip.Channels == 1)
         {
             for (int i = 0; i < frames; i++)
@@ -95,11 +150,12 @@ public sealed partial class AudioSource
                 gr += dRight;
                 stereo[2 * i] += s * gl;
                 stereo[2 * i + 1] += s * gr;
-                p += step;
+                p = PositionAt(start, ++j, step);
                 if (p >= count)
                 {
                     if (!loop) { ended = true; break; }
-                    p -= count * Math.Floor(p / count);
+                    p = start = Wrapped(p, count);
+                    j = 0;
                 }
             }
         }
@@ -116,11 +172,12 @@ public sealed partial class AudioSource
                 gr += dRight;
                 stereo[2 * i] += (la + (lb - la) * frac) * gl;
                 stereo[2 * i + 1] += (ra + (rb - ra) * frac) * gr;
-                p += step;
+                p = PositionAt(start, ++j, step);
                 if (p >= count)
                 {
                     if (!loop) { ended = true; break; }
-                    p -= count * Math.Floor(p / count);
+                    p = start = Wrapped(p, count);
+                    j = 0;
                 }
             }
         }

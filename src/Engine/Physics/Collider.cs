@@ -30,6 +30,12 @@ public abstract class Collider : Component
     internal bool HeardByTriggers;         // a component on this object hears trigger enters or exits
     internal int HeardAtVersion = -1;      // the hierarchy version that answer was found at
     internal bool IsDirty;
+    // The shape last taken out of the world, kept to be placed again while its scale and shaping still hold:
+    // a collider switched off and on (a wreck's wheel, a piece let go) then makes no new shape.
+    internal RigidBodyShape? SpareShape;
+    internal Vector3 SpareScale;
+    internal int SpareShaping;
+    internal int Shaping;                  // counts the changes to what the shape is built from
 
     /// <summary>A trigger is passed through by everything and reports overlaps instead of contacts.</summary>
     public bool IsTrigger
@@ -150,9 +156,22 @@ public abstract class Collider : Component
         MarkChanged();
     }
 
+    /// <summary>
+    /// Makes the collider's physics shape now, at its present scale, for a collider that is off and will be
+    /// switched on in play: it then joins the world without making one.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (SpareShape is not null && SpareShaping == Shaping) return;
+        SpareScale = Transform.LossyScale;
+        SpareShaping = Shaping;
+        SpareShape = CreateShape(SpareScale);
+    }
+
     /// <summary>Asks the physics world to rebuild the collider's shape before the next step or query.</summary>
     protected void MarkChanged()
     {
+        Shaping++;
         if (World is not null && Id != 0) World.MarkDirty(this);
     }
 }

@@ -120,7 +120,7 @@ internal sealed partial class PhysicsWorld
     {
         Detach(c);
         c.CachedLayer = c.SceneObject.Layer;
-        var inner = c.CreateShape(c.Transform.LossyScale);
+        var inner = ShapeFor(c);
         if (inner is null) return;
         c.Inner = inner;
         var body = FindBody(c);
@@ -135,8 +135,7 @@ internal sealed partial class PhysicsWorld
         }
         PhysicsMath.RelativePose(c.Transform, null, c.LocalCenter, out c.PlacedPosition, out c.PlacedRotation);
         c.PoseSeenAt = Transform.CurrentPoseStamp;
-        var holder = Jitter.CreateRigidBody();
-        JitterBodyRoom.Reserve(holder);
+        var holder = TakeBody(holder: true);
         holder.MotionType = MotionType.Static;
         holder.Tag = c;
         holder.Position = c.PlacedPosition;
@@ -146,6 +145,25 @@ internal sealed partial class PhysicsWorld
         c.Shape = inner;
         shapeOwners[inner.ShapeId] = c;
         UpdateSeam(c);
+    }
+
+    // The collider's spare shape when it was made at this scale and shaping, else a new one.
+    private static Jitter2.Collision.Shapes.RigidBodyShape? ShapeFor(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare is not null && spare.RigidBody is null && c.SpareScale == scale && c.SpareShaping == c.Shaping) return spare;
+        var shape = c.CreateShape(scale);
+        c.SpareScale = scale;
+        c.SpareShaping = c.Shaping;
+        return shape;
+    }
+
+    // Keeps the collider's primitive for a later placing; only once it is out of every body.
+    internal static void KeepSpare(Collider c)
+    {
+        if (c.Inner is not null) c.SpareShape = c.Inner;
     }
 
     /// <summary>Takes the collider's shape out of the Jitter world.</summary>
@@ -161,9 +179,10 @@ internal sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is not null)
         {
-            Jitter.Remove(c.StaticBody);
+            ParkBody(c.StaticBody);
         }
         if (c.Shape is not null) shapeOwners.Remove(c.Shape.ShapeId);
+        KeepSpare(c);
         c.StaticBody = null;
         c.Shape = null;
         c.Inner = null;

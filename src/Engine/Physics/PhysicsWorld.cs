@@ -24,6 +24,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private static readonly Comparison<RigidBody> ParentsFirst = (a, b) =>
         a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
+    // Bodies parked from the start: the loose bodies a level makes in play (wrecks' wheels, pieces let go) before any have left.
+    private const int ReservedBodies = 256;
+
     // The last world made; it belongs to a runtime that is over once another runtime asks for a world.
     private static PhysicsWorld? lastMade;
 
@@ -64,6 +67,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         treeFilter = MayMeet;
         Jitter.DynamicTree.Filter = treeFilter;
         JitterWorldRoom.Reserve(Jitter);
+        ReserveBodies(ReservedBodies);
         BeginCollideHandler = OnBeginCollide;
         rayFilter = AcceptsProxy;
         sweepFilter = AcceptsProxy;
@@ -140,6 +144,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             var c = body.Colliders[i];
             if (c.Shape is not null) shapeOwners.Remove(c.Shape.ShapeId);
+            KeepSpare(c);
             c.Shape = null;
             c.Inner = null;
             c.Body = null;

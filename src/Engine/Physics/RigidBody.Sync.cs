@@ -69,8 +69,7 @@ public sealed partial class RigidBody
     /// <summary>Makes the Jitter body at the transform's pose, with the motion the component held.</summary>
     internal void Enter(PhysicsWorld world, int order)
     {
-        var body = world.Jitter.CreateRigidBody();
-        JitterBodyRoom.Reserve(body);
+        var body = world.TakeBody();
         Jitter = body;
         Order = order;
         body.Tag = this;
@@ -84,11 +83,9 @@ public sealed partial class RigidBody
         ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
         Place(body, centre, orientation);
         ApplyMassProperties();
-        if (!isKinematic)
-        {
-            body.Velocity = heldVelocity;
-            body.AngularVelocity = heldAngularVelocity;
-        }
+        // A reused body comes still; a dynamic one takes the motion the component held.
+        body.Velocity = isKinematic ? default : heldVelocity;
+        body.AngularVelocity = isKinematic ? default : heldAngularVelocity;
         body.BeginCollide += world.BeginCollideHandler;
         if (SleepRequested) body.SetActivationState(false);
     }
@@ -100,7 +97,7 @@ public sealed partial class RigidBody
         heldVelocity = body.Velocity;
         heldAngularVelocity = body.AngularVelocity;
         body.BeginCollide -= world.BeginCollideHandler;
-        world.Jitter.Remove(body);
+        world.ParkBody(body);
         Jitter = null;
         Colliders.Clear();
         HasMovePosition = HasMoveRotation = false;

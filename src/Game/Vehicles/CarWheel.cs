@@ -56,6 +56,9 @@ public sealed class CarWheel : Component
     /// <summary>Becomes the flying wheel when the car blows up.</summary>
     public Collider? explodedCollider;
 
+    /// <summary>The flying wheel's body, made with the car and disabled until it blows up; without one a body is added then.</summary>
+    public RigidBody? explodedBody;
+
     private bool prevUseSkidmark;
     private float skidmarkEnableTime;
     private float skidmarkDisableTime;
@@ -120,7 +123,12 @@ public sealed class CarWheel : Component
         if (EngineObject.Exists(skidTrail)) skidTrail.Emitting = false;
         // Only its own particles: systems below it keep theirs.
         if (EngineObject.Exists(skidSmoke)) skidSmoke.StopAndClear(withChildren: false);
-        if (EngineObject.Exists(explodedCollider)) explodedCollider.Enabled = false;
+        if (EngineObject.Exists(explodedCollider))
+        {
+            explodedCollider.Enabled = false;
+            explodedCollider.PrepareShape();
+        }
+        if (EngineObject.Exists(explodedBody)) explodedBody.Enabled = false;
     }
 
     /// <summary>Stores the owning car; called by the car at its creation.</summary>
@@ -226,7 +234,8 @@ public sealed class CarWheel : Component
         var effects = EffectManager.Instance;
         Transform.SetParent(EngineObject.Exists(effects) ? effects.Transform : null, keepWorldPose: true);
 
-        var body = explodedCollider.SceneObject.AddComponent<RigidBody>();
+        var body = EngineObject.Exists(explodedBody) ? explodedBody : explodedCollider.SceneObject.AddComponent<RigidBody>();
+        body.Enabled = true;
         body.Drag = ExplodedDrag;
         var v = side * body.Mass;
         float r = SharedRandom.Range(-ExplodeForwardSpread, ExplodeForwardSpread);

@@ -255,4 +255,36 @@ public sealed class AudioMixerTests : EngineTest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(false, 2f)]
+    [InlineData(true, 1f)]
+    [InlineData(true, 2f)]
+    [InlineData(true, 1.37f)]
+    public void A_source_played_on_unheard_ends_and_stands_where_a_mixed_one_does(bool loop, float pitch)
+    {
+        // Each source in its own mixer: one mixes, the other only moves on, a game frame (800 frames) at a time.
+        var heard = DataAssets.Create<AudioMixer>("Heard");
+        var unheard = DataAssets.Create<AudioMixer>("Unheard");
+        var clip = Tone(440f, 0.3f);
+        var mixed = Play(clip, heard.Master, loop);
+        var skipped = Play(clip, unheard.Master, loop);
+        mixed.Pitch = skipped.Pitch = pitch;
+        var buffer = new float[800 * 2];
+        int mixedEnd = -1, skippedEnd = -1;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            heard.Mix(buffer);
+            unheard.Skip(800);
+            if (!mixed.IsPlaying && mixedEnd < 0) mixedEnd = frame;
+            if (!skipped.IsPlaying && skippedEnd < 0) skippedEnd = frame;
+            Assert.Equal(mixed.IsPlaying, skipped.IsPlaying);
+            Assert.Equal(mixed.Time, skipped.Time);
+        }
+        // 0.3 s at 60 frames a second ends in frame 17 (pitch 1) or 8 (pitch 2); a loop never does.
+        Assert.Equal(loop ? -1 : (int)Math.Ceiling(18 / pitch) - 1, mixedEnd);
+        Assert.Equal(mixedEnd, skippedEnd);
+        if (loop) Assert.NotEqual(0f, skipped.Time);
+    }
 }
