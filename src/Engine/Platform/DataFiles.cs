@@ -45,6 +45,7 @@ public static class DataFiles
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(30);
 
     private static int writes;
+    private static readonly HashSet<string> swept = new(StringComparer.Ordinal);
 
     /// <summary>Replaces a file's whole content atomically; on failure gives the reason and leaves the old file as it was. Logs nothing.</summary>
     public static bool TryReplace(string path, string text, out string error)
@@ -66,7 +67,9 @@ public static class DataFiles
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
-            if (folder is not null) RemoveStaleTemporaries(folder, Path.GetFileName(path));
+            // Leftovers come from writers killed before this process began, so one sweep per file will do
+            // (a folder listing is no small allocation to make on every save).
+            if (folder is not null && FirstSaveOf(path)) RemoveStaleTemporaries(folder, Path.GetFileName(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -75,6 +78,11 @@ public static class DataFiles
             try { File.Delete(temp); } catch (Exception) { }
             return false;
         }
+    }
+
+    private static bool FirstSaveOf(string path)
+    {
+        lock (swept) return swept.Add(path);
     }
 
     // Temporary copies left by writers that were killed mid-save: old enough that no live writer
