@@ -5,22 +5,23 @@ using Raylib_cs;
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// Binds the window library's entry points before the first frame. The runtime binds a native
+/// Binds the renderer's native entry points before the first frame. The runtime binds a native
 /// entry point on its first call, and that allocates a little managed memory, so a call made for
-/// the first time mid-play (the first plain rectangle of the level-complete view, the first text
-/// at a new size) would allocate in that frame's draw. Entry points this build of the library
-/// lacks are skipped: nothing calls them.
+/// the first time mid-play (the first plain rectangle of the level-complete view, the first heap
+/// trim once a level's meshes are gone) would allocate in that frame's draw. Entry points this
+/// build of a library lacks are skipped: nothing calls them, or the caller copes.
 /// </summary>
 internal static class NativeBinding
 {
     private static bool bound;
 
-    /// <summary>Binds every entry point of the library's bindings once per process; returns how many were bound.</summary>
+    /// <summary>Binds every entry point once per process; returns how many were bound.</summary>
     public static int BindAll()
     {
         if (bound) return 0;
         bound = true;
-        return Bind(typeof(Raylib)) + Bind(typeof(Rlgl));
+        // The heap trim runs in the frame that first releases a level's meshes.
+        return Bind(typeof(Raylib)) + Bind(typeof(Rlgl)) + Bind(typeof(GlNative)) + Bind(typeof(NativeHeap));
     }
 
     private static int Bind(Type bindings)
@@ -34,7 +35,7 @@ internal static class NativeBinding
                 Marshal.Prelink(method);
                 count++;
             }
-            catch (EntryPointNotFoundException)
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
             }
         }
