@@ -21,6 +21,7 @@ internal sealed class GpuMeshCache<T> : IDisposable
     private const int SweepEveryFrames = 60;
 
     private readonly IMeshUploader<T> uploader;
+    // Room for two levels' meshes and their trails, so a level load does not grow the map.
     private readonly Dictionary<EngineMesh, Entry> entries = new(128, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> evicted = new(128);
     private long frame;
