@@ -136,7 +136,7 @@ internal static class RenderBench
             $"frame ms p50 {Percentile(frameTimes, 0.50):0.00} p95 {Percentile(frameTimes, 0.95):0.00} p99 {Percentile(frameTimes, 0.99):0.00} (draw submit p50 {Percentile(drawTimes, 0.50):0.00}); " +
             $"{drawCalls / (double)MeasuredFrames:0.0} draw calls (+{shadowCalls / (double)MeasuredFrames:0.0} shadow), {triangles / (double)MeasuredFrames / 1000.0:0.0}k triangles, " +
             $"{stats.MeshInstances} mesh instances, {stats.Culled} culled, {stats.Billboards} billboards per frame; " +
-            $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({MeasuredFrames - loadFrames} frames), " +
+            $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({playAllocated} in {MeasuredFrames - loadFrames} frames), " +
             $"{drawAllocated / (double)MeasuredFrames:0} with the {loadFrames} frames of level loads; {(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} per whole frame (game included)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  uploads: {uploadsAfter - uploadsBefore} whole meshes and {rewritesAfter - rewritesBefore} in-place rewrites in {MeasuredFrames} frames; {instanceBytes / (double)MeasuredFrames / 1024.0:0.0} KiB of instance matrices per frame"));

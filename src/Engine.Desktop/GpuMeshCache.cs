@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using EngineMesh = BoulderDerby.Engine.Mesh;
 
 namespace BoulderDerby.Engine.Desktop;
@@ -19,8 +21,9 @@ internal sealed class GpuMeshCache<T> : IDisposable
     private const int SweepEveryFrames = 60;
 
     private readonly IMeshUploader<T> uploader;
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> evicted = new();
+    // Room for two levels' meshes and their trails, so a level load does not grow the map.
+    private readonly Dictionary<EngineMesh, Entry> entries = new(128, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> evicted = new(128);
     private long frame;
     private int nextId;
 
@@ -41,13 +44,18 @@ internal sealed class GpuMeshCache<T> : IDisposable
     /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first when it is new or has changed; <paramref name="id"/> is stable while it stays uploaded.</summary>
     public T Get(EngineMesh mesh, out int id)
     {
-        if (!entries.TryGetValue(mesh, out var entry))
+        // Entries are values in the map: a mesh that comes back after its release (a ribbon left
+        // empty for a while) takes a free slot again, so uploading it allocates nothing.
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, mesh);
+        if (Unsafe.IsNullRef(ref entry))
         {
-            entry = new Entry { Gpu = uploader.Upload(mesh, roomToGrow: false), Version = mesh.Version, Id = nextId++ };
+            var gpu = uploader.Upload(mesh, roomToGrow: false);
             Uploads++;
-            entries.Add(mesh, entry);
+            id = nextId++;
+            entries.Add(mesh, new Entry { Gpu = gpu, Version = mesh.Version, Id = id, LastDrawn = frame });
+            return gpu;
         }
-        else if (entry.Version != mesh.Version)
+        if (entry.Version != mesh.Version)
         {
             if (uploader.TryUpdate(ref entry.Gpu, mesh)) Rewrites++;
             else
@@ -86,9 +94,9 @@ internal sealed class GpuMeshCache<T> : IDisposable
         entries.Clear();
     }
 
-    private sealed class Entry
+    private struct Entry
     {
-        public T Gpu = default!;
+        public T Gpu;
         public int Version;
         public int Id;
         public long LastDrawn;

@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 
     public SceneRenderer(string fontPath = FontSet.DefaultPath)
     {
+        NativeBinding.BindAll();
         shaders = new SceneShaders();
         shadowMap = new ShadowMap(ShadowResolution);
         ui = new UiPainter(new FontSet(fontPath));

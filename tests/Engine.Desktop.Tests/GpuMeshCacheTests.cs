@@ -107,4 +107,36 @@ public sealed class GpuMeshCacheTests : DesktopTest
         Assert.InRange(uploader.Uploads, 2, 6);
         Assert.Equal(uploader.Uploads - 1, uploader.Unloads);
     }
+
+    [Fact]
+    public void A_ribbon_left_empty_until_released_comes_back_without_allocating()
+    {
+        var ribbon = Triangle("ribbon");
+        var still = Triangle("still");
+        var uploader = new CountingUploader();
+        var cache = new GpuMeshCache<int>(uploader);
+
+        // The still mesh is drawn every frame; the ribbon only every now and then, so each time
+        // it has been released and is uploaded anew.
+        void Cycle()
+        {
+            for (int frame = 0; frame < GpuMeshCache<int>.EvictAfterFrames + 61; frame++)
+            {
+                if (frame == 0) cache.Get(ribbon, out _);
+                cache.Get(still, out _);
+                cache.EndFrame();
+            }
+        }
+
+        Cycle();
+        Assert.False(cache.Holds(ribbon));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, uploader.Unloads);
+        Assert.Equal(4, uploader.Uploads);
+        Assert.Equal(0, allocated);
+    }
 }

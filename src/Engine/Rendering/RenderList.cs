@@ -12,17 +12,19 @@ namespace BoulderDerby.Engine;
 /// </summary>
 public sealed class RenderList
 {
-    private readonly List<MeshItem> meshes = new();
-    private readonly List<MeshBatch> batches = new();
-    private readonly List<Matrix4x4> batchMatrices = new();
-    private readonly List<int> batchOfItem = new();
-    private readonly List<int> batchCursor = new();
-    private readonly Dictionary<(Mesh, Material?, bool), int> batchIndex = new();
-    private readonly List<Billboard> billboards = new();
-    private readonly List<BillboardBatch> billboardBatches = new();
-    private readonly List<StripPoint> stripPoints = new();
-    private readonly List<Strip> strips = new();
-    private readonly List<LightItem> lights = new();
+    // Sized for a busy level (a full town, every wheel kicking up dust, the level's confetti), so
+    // the first big moment of play does not grow them mid-frame.
+    private readonly List<MeshItem> meshes = new(1024);
+    private readonly List<MeshBatch> batches = new(256);
+    private readonly List<Matrix4x4> batchMatrices = new(1024);
+    private readonly List<int> batchOfItem = new(1024);
+    private readonly List<int> batchCursor = new(256);
+    private readonly Dictionary<(Mesh, Material?, bool), int> batchIndex = new(256);
+    private readonly List<Billboard> billboards = new(2048);
+    private readonly List<BillboardBatch> billboardBatches = new(64);
+    private readonly List<StripPoint> stripPoints = new(1024);
+    private readonly List<Strip> strips = new(64);
+    private readonly List<LightItem> lights = new(4);
 
     /// <summary>False when no main camera is live; then <see cref="Camera"/> is meaningless.</summary>
     public bool HasCamera { get; private set; }
