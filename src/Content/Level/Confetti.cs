@@ -49,6 +49,8 @@ public static class Confetti
                 new GradientKey(0f, Color.White), new GradientKey(0.8f, Color.White), new GradientKey(1f, new Color(1f, 1f, 1f, 0f)));
             system.MaxParticles = 120;
             system.SetRandomSeed(17 + i);
+            // The confetti starts switched off, so its systems are created only at a level's end.
+            system.Prepare();
             view.confettiParticles.Add(system);
         }
         root.SetActive(false);

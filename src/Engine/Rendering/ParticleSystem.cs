@@ -103,7 +103,14 @@ public sealed class ParticleSystem : Component
 
     // The particle buffer and the generator are made with the system, so playing it in the middle of a
     // game allocates nothing.
-    protected internal override void OnCreated()
+    protected internal override void OnCreated() => Prepare();
+
+    /// <summary>
+    /// Makes the particle buffer (of <see cref="MaxParticles"/>) and the generator now. Creation does
+    /// it for a system that is active when built; one whose object starts inactive is created only
+    /// when first switched on, so its builder calls this to keep that moment free of allocation.
+    /// </summary>
+    public void Prepare()
     {
         EnsureBuffer();
         _ = Random;

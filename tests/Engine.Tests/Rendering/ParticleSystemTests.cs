@@ -59,6 +59,39 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void A_system_prepared_under_a_switched_off_object_allocates_nothing_when_first_switched_on_and_played()
+    {
+        // The same steps once on a twin, so the measured ones are not the runtime's first calls.
+        var (warmRoot, warm) = SwitchedOffBurst("Warm");
+        warmRoot.SetActive(true);
+        warm.Play();
+        RunFrames(2);
+        var (root, system) = SwitchedOffBurst("Confetti");
+        RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.SetActive(true);
+        system.Play();
+        RunFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(300, system.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+
+    private static (SceneObject Root, ParticleSystem System) SwitchedOffBurst(string name)
+    {
+        var root = new SceneObject(name);
+        root.SetActive(false);
+        var system = new SceneObject(name + " Flecks", root.Transform).AddComponent<ParticleSystem>();
+        system.playOnAwake = false;
+        system.MaxParticles = 300;
+        system.Bursts.Add(new ParticleBurst(0f, 300));
+        system.Prepare();
+        return (root, system);
+    }
+
+    [Fact]
     public void StopEmitting_lets_particles_live_out_but_StopAndClear_removes_them()
     {
         var fading = MakeSystem("fading", rate: 20f);
