@@ -65,6 +65,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 KitStart.Run();
+// A level's objects die old; compacting at each load keeps a long session's heap from creeping.
+Runtime.Current.AfterSceneLoad = ManagedHeap.Compact;
 Scenes.Load(StartScene.NameFor(options));
 StopSignal.Install();
 return options.Headless ? run.RunHeadless() : run.RunWindowed();

@@ -46,6 +46,9 @@ public sealed class Runtime
     /// <summary>Draws the scene after the late-frame hooks.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
+    /// <summary>Runs after every scene load, once the new scene is built (the app compacts the heap here).</summary>
+    public Action? AfterSceneLoad { get; set; }
+
     /// <summary>Time spent in the physics world's steps since the runtime began, in <see cref="System.Diagnostics.Stopwatch"/> ticks (the benchmarks' physics share).</summary>
     public long PhysicsStepTicks { get; private set; }
 

@@ -56,5 +56,13 @@ internal sealed class SceneRegistry
                 Log.Exception(e);
             }
         }
+        try
+        {
+            runtime.AfterSceneLoad?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 }
