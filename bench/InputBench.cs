@@ -7,7 +7,7 @@ namespace BoulderDerby.Bench;
 
 /// <summary>
 /// What reading the window's input costs per frame: the desktop source's snapshot, timed on its
-/// own in an empty scene, after a warm-up. Needs a display (run it under xvfb-run on a machine
+/// own in an empty scene, after a warm-up, with what it allocates. Needs a display (run it under xvfb-run on a machine
 /// without one).
 /// </summary>
 internal static class InputBench
@@ -33,7 +33,7 @@ internal static class InputBench
         });
         if (exit != 0 || timed is null) return exit;
         double perFrame = timed.MeasuredTicks * 1e6 / Stopwatch.Frequency / MeasuredFrames;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"input: {perFrame:0.0} us per frame to read the window's input ({MeasuredFrames} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"input: {perFrame:0.0} us and {timed.MeasuredBytes / (double)MeasuredFrames:0} bytes allocated per frame to read the window's input ({MeasuredFrames} frames)"));
         return 0;
     }
 
@@ -44,11 +44,17 @@ internal static class InputBench
 
         public long MeasuredTicks { get; private set; }
 
+        public long MeasuredBytes { get; private set; }
+
         public void BeginFrame()
         {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             inner.BeginFrame();
-            if (++frames > WarmUpFrames) MeasuredTicks += Stopwatch.GetTimestamp() - start;
+            long end = Stopwatch.GetTimestamp();
+            if (++frames <= WarmUpFrames) return;
+            MeasuredTicks += end - start;
+            MeasuredBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
 
         public bool PointerHeld => inner.PointerHeld;

@@ -77,7 +77,7 @@ internal static class RenderBench
         long allocatedBefore = 0, allocatedAfter = 0, drawAllocated = 0, instanceBytes = 0, uploadsBefore = 0, uploadsAfter = 0, rewritesBefore = 0, rewritesAfter = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
         RenderStats stats = default;
         int loads = Scenes.LoadCount, sinceLoad = 1000, loadFrames = 0;
-        long playAllocated = 0;
+        long playAllocated = 0, lastCallAllocated = 0, playWholeAllocated = 0, loadWholeAllocated = 0;
         int exit = DesktopWindow.Run(new WindowOptions
         {
             VSync = false,
@@ -93,7 +93,7 @@ internal static class RenderBench
             // next is a whole frame, swap included.
             if (frame == WarmUpFrames)
             {
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                allocatedBefore = lastCallAllocated = GC.GetAllocatedBytesForCurrentThread();
                 uploadsBefore = renderer.MeshUploads;
                 rewritesBefore = renderer.MeshRewrites;
                 clock.Restart();
@@ -112,8 +112,20 @@ internal static class RenderBench
                 // A level load and the frames that build it fill the lists for the new scene.
                 if (Scenes.LoadCount != loads) sinceLoad = 0;
                 loads = Scenes.LoadCount;
-                if (sinceLoad <= 2) loadFrames++;
-                else playAllocated += stats.AllocatedBytes;
+                // The whole frame since the last call, this bench's own bookkeeping included.
+                long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+                long wholeFrame = allocatedNow - lastCallAllocated;
+                lastCallAllocated = allocatedNow;
+                if (sinceLoad <= 2)
+                {
+                    loadFrames++;
+                    loadWholeAllocated += wholeFrame;
+                }
+                else
+                {
+                    playAllocated += stats.AllocatedBytes;
+                    playWholeAllocated += wholeFrame;
+                }
                 sinceLoad = Math.Min(sinceLoad + 1, 1000);
             }
             if (frame == WarmUpFrames + MeasuredFrames)
@@ -137,7 +149,8 @@ internal static class RenderBench
             $"{drawCalls / (double)MeasuredFrames:0.0} draw calls (+{shadowCalls / (double)MeasuredFrames:0.0} shadow), {triangles / (double)MeasuredFrames / 1000.0:0.0}k triangles, " +
             $"{stats.MeshInstances} mesh instances, {stats.Culled} culled, {stats.Billboards} billboards per frame; " +
             $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({playAllocated} in {MeasuredFrames - loadFrames} frames), " +
-            $"{drawAllocated / (double)MeasuredFrames:0} with the {loadFrames} frames of level loads; {(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} per whole frame (game included)"));
+            $"{drawAllocated / (double)MeasuredFrames:0} with the {loadFrames} frames of level loads; {(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} per whole frame (game included): " +
+            $"{playWholeAllocated / (double)(MeasuredFrames - loadFrames):0} in play, {loadWholeAllocated / 1024.0:0} KiB in the level loads' frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  uploads: {uploadsAfter - uploadsBefore} whole meshes and {rewritesAfter - rewritesBefore} in-place rewrites in {MeasuredFrames} frames; {instanceBytes / (double)MeasuredFrames / 1024.0:0.0} KiB of instance matrices per frame"));
         Console.WriteLine($"  GL: {DesktopWindow.Renderer}; multisampling {(DesktopWindow.Multisampled ? "4x" : "off")}; shadow map {SceneRenderer.ShadowResolution}x{SceneRenderer.ShadowResolution}");
