@@ -342,9 +342,6 @@ public sealed class Autopilot : IInputSource
             target = enemy + side * PassBeside;
         }
 
-        target += AwayFromArmedBoulders(position, forward);
-        target += AroundObstacles(position, forward);
-
         if (TryArena(out var centre, out float radius))
         {
             float fromCentre = Flat(position - centre).Length();
@@ -352,6 +349,10 @@ public sealed class Autopilot : IInputSource
             else if (fromCentre < radius * ReturnedFraction) returningToCentre = false;
             if (returningToCentre) target = centre;
         }
+
+        // On the way back to the centre too: the straight line there can run into a rock or a block.
+        target += AwayFromArmedBoulders(position, forward);
+        target += AroundObstacles(position, forward);
 
         var to = Flat(target - position);
         if (to.LengthSquared() < 1e-6f) return 0f;
