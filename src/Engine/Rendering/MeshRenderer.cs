@@ -8,4 +8,11 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>Throws a shadow from the sun when shadows are on; flat ground and water need not.</summary>
     public bool CastShadows = true;
+
+    /// <summary>
+    /// Run by a drawer as it collects this renderer, before it reads <see cref="Mesh"/>. A mesh that
+    /// matters only on screen (a trail rebuilt as it ages) is brought up to date here instead of in
+    /// every frame's hooks, so a run that draws nothing never builds it.
+    /// </summary>
+    public Action? BeforeDraw;
 }

@@ -90,8 +90,10 @@ public sealed class RenderList
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case MeshRenderer renderer when renderer.Mesh is { IndexCount: > 0 } mesh:
-                    meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorldMatrix, renderer.SceneObject.Layer, renderer.CastShadows));
+                case MeshRenderer renderer:
+                    renderer.BeforeDraw?.Invoke();
+                    if (renderer.Mesh is { IndexCount: > 0 } mesh)
+                        meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorldMatrix, renderer.SceneObject.Layer, renderer.CastShadows));
                     break;
                 case ParticleSystem system when system.ParticleCount > 0:
                     AddParticles(system);

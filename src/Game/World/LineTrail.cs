@@ -7,9 +7,10 @@ namespace BoulderDerby.Game.World;
 /// <summary>
 /// A ribbon swept out by the segment from <see cref="_base"/> to <see cref="_tip"/>: as the object
 /// moves, the segment's position is recorded at intervals, the last stretch is smoothed with a
-/// Catmull-Rom spline, each position ages out after <see cref="_lifeTime"/>, and every frame one
-/// mesh of quads is rebuilt between the positions, coloured and widened by age. The mesh lives on a
-/// separate "Trail" object at the world origin, so the ribbon stays where the segment was.
+/// Catmull-Rom spline, each position ages out after <see cref="_lifeTime"/>, and one mesh of quads
+/// is rebuilt between the positions, coloured and widened by age, when the frame is drawn or the mesh
+/// is asked for (a headless run never builds it). The mesh lives on a separate "Trail" object at the
+/// world origin, so the ribbon stays where the segment was.
 /// Records and mesh buffers are reused frame to frame, so a running trail allocates nothing.
 /// </summary>
 public sealed partial class LineTrail : Component
@@ -55,6 +56,9 @@ public sealed partial class LineTrail : Component
     private SceneObject? _o;
     private Mesh? _trailMesh;
     private Vector3 _lastPosition;
+    // The mesh lags the points until it is drawn or read; then it is built as of the last frame's time.
+    private bool _meshStale;
+    private float _meshTime;
 
     /// <summary>Starts or stops the recording of new positions.</summary>
     public bool Emit { set => _emit = value; }
@@ -70,7 +74,15 @@ public sealed partial class LineTrail : Component
     /// <summary>The object that shows the mesh; null before the first frame.</summary>
     public SceneObject? TrailObject => _o;
 
-    public Mesh? TrailMesh => _trailMesh;
+    /// <summary>The ribbon's mesh, up to date with the last frame; null before the first frame.</summary>
+    public Mesh? TrailMesh
+    {
+        get
+        {
+            RefreshMesh();
+            return _trailMesh;
+        }
+    }
 
     protected override void OnFirstFrame()
     {
@@ -80,6 +92,7 @@ public sealed partial class LineTrail : Component
         renderer.SharedMaterial = _material;
         _trailMesh = new Mesh(SceneObject.Name + "TrailMesh");
         renderer.Mesh = _trailMesh;
+        renderer.BeforeDraw = RefreshMesh;
         Reserve();
     }
 
@@ -124,8 +137,23 @@ public sealed partial class LineTrail : Component
         Expire(_points, now);
         Expire(_smoothedPoints, now);
 
-        if (_smoothedPoints.Count < 2) _trailMesh?.Clear();
-        else BuildMesh(now);
+        if (_smoothedPoints.Count < 2)
+        {
+            _trailMesh?.Clear();
+            _meshStale = false;
+        }
+        else
+        {
+            _meshStale = true;
+            _meshTime = now;
+        }
+    }
+
+    private void RefreshMesh()
+    {
+        if (!_meshStale) return;
+        _meshStale = false;
+        BuildMesh(_meshTime);
     }
 
     private bool ShouldRecord(float moved)

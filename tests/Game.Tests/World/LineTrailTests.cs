@@ -250,6 +250,30 @@ public sealed class LineTrailTests : GameTest
     }
 
     [Fact]
+    public void The_mesh_is_built_only_when_a_drawer_collects_it_or_it_is_read_and_then_as_of_the_last_frame()
+    {
+        var mesh = trail.TrailObject!.GetComponent<MeshRenderer>()!.Mesh!;
+        MoveTo(0.2f);
+        MoveTo(0.4f);
+        // Frames alone, as a headless run plays them, leave the mesh unbuilt.
+        Assert.Equal(0, mesh.VertexCount);
+
+        var drawn = new RenderList();
+        drawn.Collect();
+        var item = Assert.Single(drawn.Meshes.ToArray(), m => ReferenceEquals(m.Mesh, mesh));
+        Assert.Equal(2 * trail.SmoothedPoints.Count, mesh.VertexCount);
+        Assert.Equal(new Vector3(0.4f, 1f, 0f), mesh.Positions[^1]);
+
+        // Built once per frame: a second collection in the same frame finds it current.
+        int version = mesh.Version;
+        drawn.Collect();
+        Assert.Equal(version, mesh.Version);
+        MoveTo(0.6f);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(new Vector3(0.6f, 1f, 0f), trail.TrailMesh!.Positions[^1]);
+    }
+
+    [Fact]
     public void The_mesh_has_two_vertices_per_entry_uvs_from_the_old_end_and_triangles_in_order()
     {
         MoveTo(0.2f);
@@ -309,6 +333,8 @@ public sealed class LineTrailTests : GameTest
         Assert.Equal(new Vector3(0.4f, 1f, 0f), mesh.Positions[^1]);
 
         Step(13);
+        // Read again: the mesh catches up with the frames when it is asked for (or drawn).
+        mesh = trail.TrailMesh!;
         // The oldest entry is 7/8 through its life: 1.875 times the base-to-tip length, centred on it.
         Assert.Equal(-0.4375f, mesh.Positions[0].Y, 5);
         Assert.Equal(1.4375f, mesh.Positions[1].Y, 5);
