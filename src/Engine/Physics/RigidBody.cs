@@ -110,6 +110,11 @@ public sealed partial class RigidBody : Component
                 return;
             }
             if (isKinematic) return;
+            if (OnlySlows(Jitter.Data.Velocity, value, Jitter.DeactivationThreshold.linear))
+            {
+                Jitter.Data.Velocity = value;
+                return;
+            }
             Jitter.Velocity = value;
             if (value != Vector3.Zero) WakeRequested = true;
         }
@@ -127,10 +132,22 @@ public sealed partial class RigidBody : Component
                 return;
             }
             if (isKinematic) return;
+            if (OnlySlows(Jitter.Data.AngularVelocity, value, Jitter.DeactivationThreshold.angular))
+            {
+                Jitter.Data.AngularVelocity = value;
+                return;
+            }
             Jitter.AngularVelocity = value;
             if (value != Vector3.Zero) WakeRequested = true;
         }
     }
+
+    // Jitter's setters restart a body's count towards sleep on any write that is not zero, so a drag
+    // applied by hand every step (a wreck's) kept a resting body awake for good. A write that slows a
+    // motion already below the rest threshold only changes the motion: an awake body still falls
+    // asleep on time and a sleeping one sleeps on. Any write that speeds a body up wakes it as before.
+    private static bool OnlySlows(Vector3 current, Vector3 next, float restThreshold) =>
+        next.LengthSquared() <= current.LengthSquared() && current.LengthSquared() < restThreshold * restThreshold;
 
     /// <summary>The body's position (its transform's); setting it moves the body there at once, without sweeping.</summary>
     public Vector3 Position

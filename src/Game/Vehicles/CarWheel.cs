@@ -19,6 +19,11 @@ public sealed class CarWheel : Component
     private const float ExplodeForwardSpread = 2.5f;
     private const float ExplodedDrag = 0.5f;
 
+    // Share of a loose wheel's spin about the vertical lost per second. The wheel's collider is a
+    // sphere touching the floor at one point, so nothing else slows that spin: without it a thrown
+    // wheel turned on the spot like a top for most of a minute, and stayed awake in the physics.
+    private const float LooseSpinFriction = 2f;
+
     // The documented tuning, for a car built without an animator of its own.
     private static readonly VehicleAnimator DefaultTuning = new();
 
@@ -58,6 +63,9 @@ public sealed class CarWheel : Component
 
     /// <summary>The flying wheel's body, made with the car and disabled until it blows up; without one a body is added then.</summary>
     public RigidBody? explodedBody;
+
+    // The body the wheel flew off with; null while it is on its car.
+    private RigidBody? looseBody;
 
     private bool prevUseSkidmark;
     private float skidmarkEnableTime;
@@ -129,6 +137,14 @@ public sealed class CarWheel : Component
             explodedCollider.PrepareShape();
         }
         if (EngineObject.Exists(explodedBody)) explodedBody.Enabled = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (looseBody is null || !EngineObject.Exists(looseBody) || looseBody.IsSleeping) return;
+        var spin = looseBody.AngularVelocity;
+        float keep = MathF.Max(1f - LooseSpinFriction * GameTime.FixedDeltaTime, 0f);
+        looseBody.AngularVelocity = new Vector3(spin.X, spin.Y * keep, spin.Z);
     }
 
     /// <summary>Stores the owning car; called by the car at its creation.</summary>
@@ -237,6 +253,7 @@ public sealed class CarWheel : Component
         var body = EngineObject.Exists(explodedBody) ? explodedBody : explodedCollider.SceneObject.AddComponent<RigidBody>();
         body.Enabled = true;
         body.Drag = ExplodedDrag;
+        looseBody = body;
         var v = side * body.Mass;
         float r = SharedRandom.Range(-ExplodeForwardSpread, ExplodeForwardSpread);
         var carVelocity = EngineObject.Exists(Vehicle.Rigidbody) ? Vehicle.Rigidbody.Velocity : Vector3.Zero;

@@ -169,6 +169,30 @@ public sealed class RigidBodyMotionTests : PhysicsTest
     }
 
     [Fact]
+    public void A_slow_body_slowed_by_hand_every_step_still_falls_asleep_and_a_push_wakes_it()
+    {
+        var crate = DynamicBox("Crate", Vector3.Zero, Vector3.One, gravity: false);
+        crate.Velocity = new Vector3(0.2f, 0f, 0f);
+        for (int i = 0; i < 100; i++)
+        {
+            // A drag written by hand each step, as the game damps a wreck's sliding: the motion
+            // never reaches zero, but it is under the rest threshold from the start.
+            crate.Velocity *= 0.98f;
+            Step();
+        }
+        Assert.True(crate.IsSleeping);
+        float restingX = crate.Position.X;
+        Step(10);
+        Assert.Equal(restingX, crate.Position.X);
+
+        crate.Velocity = new Vector3(2f, 0f, 0f);
+        Step(5);
+
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Position.X > restingX + 0.1f, $"crate at {crate.Position}");
+    }
+
+    [Fact]
     public void A_dynamic_body_moved_by_its_transform_is_placed_there()
     {
         var body = DynamicBox("Crate", Vector3.Zero, Vector3.One, gravity: false);

@@ -384,6 +384,24 @@ public sealed class CarWheelTests : GameTest
     }
 
     [Fact]
+    public void A_flying_wheel_loses_its_spin_about_the_vertical_but_keeps_its_roll()
+    {
+        new SceneObject("Effects").AddComponent<EffectManager>();
+        BuildCar(new Vector3(0.7f, 0.4f, 1.2f));
+        Step();
+        wheel.Explode();
+        var body = wheel.SceneObject.GetComponent<RigidBody>()!;
+        body.AngularVelocity = new Vector3(3f, 4f, 0f);
+
+        Step(50);
+
+        // One second: the spin about the vertical falls by 4% a step, the roll only by the body's angular drag.
+        var spin = body.AngularVelocity;
+        Assert.InRange(spin.Y, 0f, 4f * 0.5f * 0.5f);
+        Assert.InRange(spin.X, 2.8f, 3f);
+    }
+
+    [Fact]
     public void The_forward_spread_of_a_flying_wheel_comes_from_the_shared_generator()
     {
         new SceneObject("Effects").AddComponent<EffectManager>();
