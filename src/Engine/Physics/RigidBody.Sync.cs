@@ -152,6 +152,25 @@ public sealed partial class RigidBody
         HasMovePosition = HasMoveRotation = false;
     }
 
+    /// <summary>
+    /// Turns an awake or sleeping dynamic body to <paramref name="rotation"/> about its transform's
+    /// origin, keeping its contacts and its place in the broad phase: the step refreshes an awake
+    /// body's bounds itself, and checks its cached contacts as it does after any motion. A car is
+    /// steered this way every step, and Jitter's pose setters, which drop every contact and re-insert
+    /// the body, left the solver nothing to start from and the broad phase pairs to find anew.
+    /// </summary>
+    internal void TurnInPlace(Quaternion rotation)
+    {
+        var body = Jitter!;
+        World!.Flush();
+        Transform.Rotation = rotation;
+        Synced(Transform.Position, Transform.Rotation);
+        ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
+        if (!JitterPose.TryTurn(body, centre, orientation)) Place(body, centre, orientation);
+        if (!body.IsActive) body.SetActivationState(true);
+        HasMovePosition = HasMoveRotation = false;
+    }
+
     // Each of Jitter's pose setters re-inserts the body into the broad phase and drops its contacts: the
     // orientation goes in unannounced first, so the position's setter does that once for both.
     private static void Place(JitterBody body, in JVector centre, in JQuaternion orientation)

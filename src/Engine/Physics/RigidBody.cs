@@ -221,9 +221,14 @@ public sealed partial class RigidBody : Component
     /// <summary>A kinematic body turns to <paramref name="rotation"/> during the next physics step; a dynamic body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (!isKinematic || Jitter is null)
+        if (Jitter is null)
         {
             Rotation = rotation;
+            return;
+        }
+        if (!isKinematic)
+        {
+            TurnInPlace(Quaternion.Normalize(rotation));
             return;
         }
         MoveTargetRotation = Quaternion.Normalize(rotation);

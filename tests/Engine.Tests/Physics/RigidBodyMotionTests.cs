@@ -193,6 +193,35 @@ public sealed class RigidBodyMotionTests : PhysicsTest
     }
 
     [Fact]
+    public void A_dynamic_body_turned_each_step_turns_about_its_origin_stays_on_the_ground_and_wakes()
+    {
+        AddBox(Thing("Slab", new Vector3(0, -0.5f, 0)), new Vector3(8, 1, 8));
+        var car = DynamicBox("Car", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 2));
+        // Off the middle, as a car's is: the body must turn about the transform, not the centre.
+        car.CenterOfMass = new Vector3(0f, -0.2f, 0.4f);
+        Step(100);
+        Assert.True(car.IsSleeping);
+
+        var step = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(2f));
+        for (int i = 0; i < 45; i++)
+        {
+            car.MoveRotation(step * car.Rotation);
+            Step();
+        }
+
+        Assert.False(car.IsSleeping);
+        var forward = Vector3.Transform(Vector3.UnitZ, car.Rotation);
+        Assert.Equal(90f, float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z)), 1);
+        Assert.Equal(0f, car.Position.X, 2);
+        Assert.Equal(0f, car.Position.Z, 2);
+        Assert.Equal(0.5f, car.Position.Y, 1);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0.9f), -WorldAxes.Up, out var hit) && hit.Collider.Name == "Slab",
+            "the turned car's old nose no longer covers the point");
+        Assert.True(Physics.Raycast(new Vector3(0.9f, 5, 0), -WorldAxes.Up, out hit) && hit.Collider.Name == "Car",
+            "the turned car's nose covers the point");
+    }
+
+    [Fact]
     public void A_dynamic_body_moved_by_its_transform_is_placed_there()
     {
         var body = DynamicBox("Crate", Vector3.Zero, Vector3.One, gravity: false);
