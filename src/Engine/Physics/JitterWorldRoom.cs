@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -7,10 +8,11 @@ namespace BoulderDerby.Engine;
 
 /// <summary>
 /// Jitter keeps the arbiters of ended contacts and the islands of merged groups for new ones, but makes
-/// new ones (and grows its lists of them) whenever more pairs touch or more groups stand apart than ever
-/// before, which in play allocates in the step of a pile-up or a scatter of debris. Stocks and room
-/// made with the world move that to the load. These are the library's own fields, reached by name;
-/// should a later version rename them, the world simply starts without the stock as before.
+/// new ones (and grows its lists, bags and dictionaries of them) whenever more pairs touch or more
+/// groups stand apart than ever before, which in play allocates in the step of a pile-up or a scatter
+/// of debris. Stocks and room made with the world move that to the load. These are the library's own
+/// fields, reached by name; should a later version rename one, the world simply starts without that
+/// stock as before.
 /// </summary>
 internal static class JitterWorldRoom
 {
@@ -20,8 +22,13 @@ internal static class JitterWorldRoom
     // More separate groups of bodies (a wreck's scattered wheels, loose pieces) than a level has at once.
     private const int Islands = 512;
 
-    // Bodies an island starts with room for.
-    private const int IslandBodies = 8;
+    // Bodies an island starts with room for: a fallen building and the wreck beside it merge into one.
+    private const int IslandBodies = 64;
+
+    // Proxies that move out of their boxes in one step, and contacts that break in one step.
+    private const int MovedProxies = 256;
+
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPoolOf(World world);
@@ -30,26 +37,28 @@ internal static class JitterWorldRoom
     private static extern ref Stack<Island> IslandPoolOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
-    private static extern ref Stack<Island> IslandsToSleepOf(World world);
+    private static extern ref Stack<(Island Island, bool RaiseEvent)> IslandsToSleepOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> ArbitersToDispatchOf(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredArbitersOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<Jitter2.Dynamics.RigidBody> BodiesOf(Island island);
 
-    public static void Reserve(World world)
+    /// <summary>Makes the stocks and room; returns the names of the containers it could not reach.</summary>
+    public static List<string> Reserve(World world)
     {
-        try
+        var missed = new List<string>();
+        Try("arbiterPool", () =>
         {
             var pool = ArbiterPoolOf(world);
             pool.EnsureCapacity(Arbiters);
             while (pool.Count < Arbiters) pool.Push(new Arbiter());
-        }
-        catch (MissingFieldException)
-        {
-        }
-        try
+        });
+        Try("islandPool", () =>
         {
             var islands = IslandPoolOf(world);
             islands.EnsureCapacity(Islands);
@@ -59,12 +68,49 @@ internal static class JitterWorldRoom
                 BodiesOf(island).EnsureCapacity(IslandBodies);
                 islands.Push(island);
             }
-            IslandsToSleepOf(world).EnsureCapacity(Islands);
-            var dispatch = ArbitersToDispatchOf(world);
-            if (dispatch.Capacity < Arbiters) dispatch.Capacity = Arbiters;
-        }
-        catch (MissingFieldException)
+        });
+        Try("inactivateIslands", () => IslandsToSleepOf(world).EnsureCapacity(Islands));
+        Try("dispatchArbiters", () => ArbitersToDispatchOf(world).EnsureCapacity(Arbiters));
+        Try("retiredArbiters", () => RetiredArbitersOf(world).EnsureCapacity(Arbiters));
+        // The library's own internal containers, which no accessor can name: the arbiters' sharded
+        // dictionary and the bags of new arbiters, broken contacts and moved proxies.
+        Try("arbiters", () => ReserveShards(FieldOf(world, "arbiters"), Arbiters));
+        Try("deferredArbiters", () => ReserveBag(FieldOf(world, "deferredArbiters"), Arbiters));
+        Try("brokenArbiters", () => ReserveBag(FieldOf(world, "brokenArbiters"), Arbiters));
+        Try("movedProxies", () => ReserveBag(FieldOf(world.DynamicTree, "movedProxies"), MovedProxies));
+        return missed;
+
+        void Try(string name, Action reserve)
         {
+            try
+            {
+                reserve();
+            }
+            catch (Exception e) when (e is MissingMemberException or InvalidCastException or NullReferenceException or ArgumentException)
+            {
+                missed.Add(name);
+            }
         }
+    }
+
+    private static object FieldOf(object owner, string name) =>
+        owner.GetType().GetField(name, Instance)!.GetValue(owner)!;
+
+    // Each shard is a plain dictionary; the keys spread evenly over them.
+    private static void ReserveShards(object sharded, int entries)
+    {
+        var shards = (Array)FieldOf(sharded, "dictionaries");
+        int each = Math.Max(8, 2 * entries / Math.Max(1, shards.Length));
+        foreach (var shard in shards)
+            shard!.GetType().GetMethod("EnsureCapacity", [typeof(int)])!.Invoke(shard, [each]);
+    }
+
+    // A bag is an array and a count; an empty one can be handed a larger array.
+    private static void ReserveBag(object bag, int size)
+    {
+        var arrayField = bag.GetType().GetField("array", Instance)!;
+        var array = (Array)arrayField.GetValue(bag)!;
+        if ((int)bag.GetType().GetField("counter", Instance)!.GetValue(bag)! != 0 || array.Length >= size) return;
+        arrayField.SetValue(bag, Array.CreateInstance(array.GetType().GetElementType()!, size));
     }
 }

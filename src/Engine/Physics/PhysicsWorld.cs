@@ -42,17 +42,22 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> treeFilter;
 
     private readonly Runtime runtime;
-    private readonly List<RigidBody> bodies = new();
-    private readonly List<Collider> colliders = new();
-    private readonly List<Joint> joints = new();
-    private readonly List<Collider> dirtyColliders = new();
-    private readonly List<RigidBody> dirtyBodies = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    // Sized for a level with its town and a wreck's worth of loose parts, so the bodies and colliders a
+    // wreck switches on in play do not grow them.
+    private readonly List<RigidBody> bodies = new(1024);
+    private readonly List<Collider> colliders = new(2048);
+    private readonly List<Joint> joints = new(64);
+    private readonly List<Collider> dirtyColliders = new(256);
+    private readonly List<RigidBody> dirtyBodies = new(256);
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(2048);
     private int registrations;
     private int seenHierarchyVersion = -1;
     private bool orderDirty;
     private bool matrixChanged;
     private bool flushing;
+
+    /// <summary>The physics library's containers that could not be stocked when the world was made (none, unless a new version renamed them).</summary>
+    internal IReadOnlyList<string> UnreachedStock { get; }
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -66,7 +71,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         };
         treeFilter = MayMeet;
         Jitter.DynamicTree.Filter = treeFilter;
-        JitterWorldRoom.Reserve(Jitter);
+        UnreachedStock = JitterWorldRoom.Reserve(Jitter);
         ReserveBodies(ReservedBodies);
         BeginCollideHandler = OnBeginCollide;
         rayFilter = AcceptsProxy;
