@@ -1,4 +1,3 @@
-using System.Collections;
 using BoulderDerby.Engine;
 
 namespace BoulderDerby.Game.Audio;
@@ -39,6 +38,18 @@ public sealed class MusicSystem : Component
     public RoutineHandle? musicFadeRoutine;
 
     public RoutineHandle? filterFadeRoutine;
+
+    // The two fades and their handles, restarted for every fade instead of made anew.
+    private readonly MusicFade volumeFade;
+    private readonly MusicFade filterFade;
+    private RoutineHandle? volumeHandle;
+    private RoutineHandle? filterHandle;
+
+    public MusicSystem()
+    {
+        volumeFade = new MusicFade(this, isVolume: true);
+        filterFade = new MusicFade(this, isVolume: false);
+    }
 
     protected override void OnCreated()
     {
@@ -99,7 +110,9 @@ public sealed class MusicSystem : Component
         float from = 0f;
         mixer?.GetFloat(settings.loPassFilter, out from);
         filterFadeRoutine = null;
-        var handle = StartRoutine(Fade(from, filterTargetVal, value => mixer?.SetFloat(settings.loPassFilter, value), isVolume: false));
+        filterFade.Begin(from, filterTargetVal, mixer);
+        var handle = StartRoutine(filterFade, filterHandle);
+        filterHandle = handle;
         if (handle.IsRunning) filterFadeRoutine = handle;
     }
 
@@ -109,25 +122,15 @@ public sealed class MusicSystem : Component
     private void StartVolumeFade(float from)
     {
         StopRoutine(musicFadeRoutine);
-        var main = musicOuts.main!;
         musicFadeRoutine = null;
-        var handle = StartRoutine(Fade(from, mainMenuVolume, value => main.Volume = value, isVolume: true));
+        volumeFade.Begin(from, mainMenuVolume, null);
+        var handle = StartRoutine(volumeFade, volumeHandle);
+        volumeHandle = handle;
         if (handle.IsRunning) musicFadeRoutine = handle;
     }
 
-    // Runs its first step at once; the blend is the curve at t, clamped, so an overshooting curve
-    // never carries the value past the target.
-    private IEnumerator Fade(float from, float to, Action<float> write, bool isVolume)
+    internal void FadeEnded(bool isVolume)
     {
-        float t = 0f;
-        while (true)
-        {
-            t += settings.fadeTime > 0f ? GameTime.UnscaledDeltaTime / settings.fadeTime : float.PositiveInfinity;
-            float c = Math.Clamp(settings.fadeCurve.Evaluate(t), 0f, 1f);
-            write(from + (to - from) * c);
-            yield return null;
-            if (t >= 1f) break;
-        }
         if (isVolume) musicFadeRoutine = null;
         else filterFadeRoutine = null;
     }

@@ -78,6 +78,32 @@ public sealed class MusicSystemTests : GameTest
     }
 
     [Fact]
+    public void State_changes_fade_again_and_again_without_allocating_once_the_first_has_run()
+    {
+        // Each change starts both fades, one cut short halfway and one left to finish.
+        void Change(AudioStates state, int frames)
+        {
+            music.MusicDynamics(state);
+            music.MusicFade();
+            music.FilterFade();
+            RunFrames(frames, 0.02);
+        }
+        Change(AudioStates.LevelComplete, 60);
+        Change(AudioStates.Gameplay, 25);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Change(AudioStates.LevelComplete, 25);
+            Change(AudioStates.Gameplay, 60);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0.6f, Main.Volume, 1e-5f);
+        Assert.Null(music.musicFadeRoutine);
+    }
+
+    [Fact]
     public void A_second_fade_halfway_carries_on_from_the_current_volume()
     {
         Main.Volume = 0f;
