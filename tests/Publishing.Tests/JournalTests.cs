@@ -37,6 +37,26 @@ public sealed class JournalTests : KitTest
     }
 
     [Fact]
+    public void Journalling_the_same_event_again_allocates_nothing_and_each_line_stays_whole()
+    {
+        var journal = new DesktopLudoraJava(LudoraPlatformManager.NativeClassName);
+        object?[] values = ["level_complete", 3, 0, "", "1.0.0", "Test Model", "device-1", "id", "Test OS", ""];
+        // Two first: the first opens the journal, and the runtime settles its first write.
+        journal.CallStatic("SendEvent", values);
+        journal.CallStatic("SendEvent", values);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) journal.CallStatic("SendEvent", values);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        journal.Close();
+
+        Assert.Equal(0, allocated);
+        var lines = File.ReadAllLines(DataFile(DesktopLudoraJava.JournalFileName));
+        Assert.Equal(52, lines.Length);
+        Assert.All(lines, l => Assert.Equal(3, JsonDocument.Parse(l).RootElement.GetProperty("values")[1].GetInt32()));
+    }
+
+    [Fact]
     public void A_line_cut_short_before_is_closed_off_so_the_next_starts_on_its_own_line()
     {
         File.WriteAllText(DataFile(DesktopLudoraJava.JournalFileName), "{\"method\":\"Send");

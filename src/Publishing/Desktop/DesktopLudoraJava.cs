@@ -22,6 +22,12 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
     private FileStream? journal;
     private bool unusable;
 
+    // One line's buffer and writer, reused for every call, and the log line of each method and event
+    // name made once: an event in play then allocates nothing here.
+    private readonly ArrayBufferWriter<byte> line = new(1024);
+    private Utf8JsonWriter? json;
+    private readonly Dictionary<(string Method, string? Event), string> logLines = new();
+
     public DesktopLudoraJava(string className) => this.className = className;
 
     /// <summary>The journal's full path, once it has been opened.</summary>
@@ -29,10 +35,20 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
 
     public void CallStatic(string methodName, params object?[] values)
     {
-        var shown = new object?[values.Length];
-        for (int i = 0; i < values.Length; i++) shown[i] = IsToken(methodName, i, values[i]) ? TokenMask : values[i];
-        Log.Info(methodName == "SendEvent" && values.Length > 0 ? $"{className}.{methodName} {values[0]}" : $"{className}.{methodName}");
-        Append(methodName, shown);
+        Log.Info(LogLine(methodName, methodName == "SendEvent" && values.Length > 0 ? values[0] : null));
+        Append(methodName, values);
+    }
+
+    private string LogLine(string methodName, object? eventName)
+    {
+        var key = (methodName, eventName as string);
+        if (eventName is not null and not string) return $"{className}.{methodName} {eventName}";
+        if (!logLines.TryGetValue(key, out var text))
+        {
+            text = key.Item2 is null ? $"{className}.{methodName}" : $"{className}.{methodName} {key.Item2}";
+            logLines[key] = text;
+        }
+        return text;
     }
 
     /// <summary>Closes the journal; the next call opens it again (tests move the data directory between runs).</summary>
@@ -51,33 +67,36 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
     private void Append(string methodName, object?[] values)
     {
         if (!TryOpen()) return;
-        var line = new ArrayBufferWriter<byte>(512);
-        using (var json = new Utf8JsonWriter(line))
+        line.ResetWrittenCount();
+        if (json is null) json = new Utf8JsonWriter(line);
+        else json.Reset(line);
+        json.WriteStartObject();
+        json.WriteString("method", methodName);
+        json.WriteStartArray("values");
+        for (int i = 0; i < values.Length; i++)
         {
-            json.WriteStartObject();
-            json.WriteString("method", methodName);
-            json.WriteStartArray("values");
-            foreach (var value in values)
+            var value = values[i];
+            if (IsToken(methodName, i, value)) value = TokenMask;
+            switch (value)
             {
-                switch (value)
-                {
-                    case null: json.WriteNullValue(); break;
-                    case int number: json.WriteNumberValue(number); break;
-                    case bool flag: json.WriteBooleanValue(flag); break;
-                    default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
-                }
+                case null: json.WriteNullValue(); break;
+                case int number: json.WriteNumberValue(number); break;
+                case bool flag: json.WriteBooleanValue(flag); break;
+                case string text: json.WriteStringValue(text); break;
+                default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
             }
-            json.WriteEndArray();
-            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            json.WriteEndObject();
         }
-        var bytes = new byte[line.WrittenCount + 1];
-        line.WrittenSpan.CopyTo(bytes);
-        bytes[^1] = (byte)'\n';
+        json.WriteEndArray();
+        Span<char> time = stackalloc char[32];
+        DateTime.UtcNow.TryFormat(time, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        json.WriteString("time", time[..length]);
+        json.WriteEndObject();
+        json.Flush();
+        line.Write("\n"u8);
         try
         {
             // One write for the whole line, so a crash never leaves half of it.
-            journal!.Write(bytes);
+            journal!.Write(line.WrittenSpan);
             journal.Flush();
         }
         catch (IOException e)
