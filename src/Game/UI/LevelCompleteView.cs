@@ -17,11 +17,17 @@ public sealed class LevelCompleteView : Component
 
     private RoutineHandle? confettiRoutine;
 
+    // The delayed start and its handle, made once and reused each time the view opens.
+    private readonly DelayedCall confettiCall;
+    private RoutineHandle? confettiHandle;
+
+    public LevelCompleteView() => confettiCall = new DelayedCall(StartConfetti, ConfettiDelay);
+
     protected override void OnEnabled()
     {
         if (EngineObject.Exists(confettiObj)) confettiObj.SetActive(false);
         FrameRoutineExt.Stop(ref confettiRoutine, this);
-        confettiRoutine = this.StartDelayed(StartConfetti, ConfettiDelay);
+        confettiRoutine = confettiHandle = StartRoutine(confettiCall.Restart(), confettiHandle);
     }
 
     /// <summary>Goes on to the next level.</summary>

@@ -17,7 +17,7 @@ public sealed partial class VirtualCameraShaking
         rampHandle = ReserveRoutine();
     }
     // One wait per hold length: each holds only its length, and a level has a handful of shakes.
-    private readonly Dictionary<float, WaitSeconds> holds = new();
+    private readonly Dictionary<float, WaitSeconds> holds = new(8);
 
     private void StartShake(CameraShakeValues values)
     {

@@ -92,4 +92,51 @@ public sealed class DelayedActionTests : ToolkitTest
 
         Assert.False(run);
     }
+
+    // The reusable form against the routine: the same waits, and restarts in the last run's handle.
+    [Theory]
+    [InlineData(0.5f, 1f, false, 29, 31)]
+    [InlineData(0.5f, 0f, true, 29, 31)]
+    [InlineData(0.5f, 0.5f, false, 59, 61)]
+    [InlineData(0f, 1f, false, 0, 0)]
+    public void A_delayed_call_waits_as_the_routine_does_each_time_it_is_restarted(float delay, float timeScale, bool realtime, int notYet, int byThen)
+    {
+        GameTime.TimeScale = timeScale;
+        var host = Host.Make();
+        int runs = 0;
+        var call = new DelayedCall(() => runs++, delay, realtime);
+        RoutineHandle? handle = null;
+        for (int round = 1; round <= 3; round++)
+        {
+            handle = host.StartRoutine(call.Restart(), handle);
+            RunFrames(notYet);
+            Assert.Equal(notYet == 0 ? round : round - 1, runs);
+            RunFrames(byThen - notYet);
+            Assert.Equal(round, runs);
+            Assert.False(handle.IsRunning);
+        }
+    }
+
+    [Fact]
+    public void A_delayed_call_cut_short_and_restarted_runs_once_and_allocates_nothing()
+    {
+        var host = Host.Make();
+        int runs = 0;
+        var call = new DelayedCall(() => runs++, 0.1f);
+        RoutineHandle? handle = host.StartRoutine(call.Restart(), null);
+        RunFrames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            host.StopRoutine(handle);
+            handle = host.StartRoutine(call.Restart(), handle);
+            RunFrames(2);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        RunFrames(10);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, runs);
+    }
 }

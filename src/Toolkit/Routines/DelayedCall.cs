@@ -1,0 +1,53 @@
+using System.Collections;
+using BoulderDerby.Engine;
+
+namespace Orvex.Routines;
+
+/// <summary>
+/// <see cref="FrameRoutineExt.DelayedAction"/> as a routine object made once and restarted for each
+/// use: it waits its delay (scaled, or real when asked; none when not above 0) and then invokes the
+/// action. Started with <see cref="Component.StartRoutine(IEnumerator, RoutineHandle?)"/> in the handle
+/// of its last run, a delay that a component makes again and again allocates nothing.
+/// </summary>
+public sealed class DelayedCall : IEnumerator
+{
+    private readonly Action action;
+    private readonly object? wait;
+    private int step;
+
+    public DelayedCall(Action action, float delay, bool realtime = false)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        this.action = action;
+        wait = delay > 0f ? realtime ? new WaitRealSeconds(delay) : new WaitSeconds(delay) : null;
+    }
+
+    public object? Current { get; private set; }
+
+    /// <summary>Makes the call wait from the start again; returns itself, to be started.</summary>
+    public DelayedCall Restart()
+    {
+        step = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        if (step == 0 && wait is not null)
+        {
+            step = 1;
+            Current = wait;
+            return true;
+        }
+        if (step < 2)
+        {
+            step = 2;
+            Current = null;
+            action();
+        }
+        return false;
+    }
+
+    public void Reset() => Restart();
+}
