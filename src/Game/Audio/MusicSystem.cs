@@ -49,6 +49,8 @@ public sealed class MusicSystem : Component
     {
         volumeFade = new MusicFade(this, isVolume: true);
         filterFade = new MusicFade(this, isVolume: false);
+        volumeHandle = ReserveRoutine();
+        filterHandle = ReserveRoutine();
     }
 
     protected override void OnCreated()

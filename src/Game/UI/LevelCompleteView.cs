@@ -21,7 +21,11 @@ public sealed class LevelCompleteView : Component
     private readonly DelayedCall confettiCall;
     private RoutineHandle? confettiHandle;
 
-    public LevelCompleteView() => confettiCall = new DelayedCall(StartConfetti, ConfettiDelay);
+    public LevelCompleteView()
+    {
+        confettiCall = new DelayedCall(StartConfetti, ConfettiDelay);
+        confettiHandle = ReserveRoutine();
+    }
 
     protected override void OnEnabled()
     {
