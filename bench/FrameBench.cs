@@ -12,8 +12,9 @@ namespace BoulderDerby.Bench;
 /// A whole headless frame of the level in play, physics steps included, with the autopilot driving:
 /// the first level, where only the player tows a boulder; a later one where all five enemies tow
 /// theirs; and, to show how the cost grows, that level on a 30 × 30 arena and with 20 enemies.
-/// Frames that load a scene (the autopilot's continue) and the frame after, where the new level builds
-/// its arena and town, are reported apart as loads, since they build everything anew.
+/// Frames that load a scene (the autopilot's continue) and the frames after it up to the first physics
+/// step, where the new level builds its arena and town and the world takes in their bodies and joints,
+/// are reported apart as loads, since they build everything anew.
 /// </summary>
 public static class FrameBench
 {
@@ -85,10 +86,11 @@ public static class FrameBench
         long playBytes = 0, physicsTicks = 0, allTicks = 0;
         int allocatingFrames = 0;
         long largestFrame = 0;
-        bool loadedLastFrame = false;
+        bool loading = false;
         for (int i = 0; i < TimedFrames; i++)
         {
             int loadCount = Scenes.LoadCount;
+            long stepsBeforeFrame = GameTime.PhysicsStepCount;
             long physicsBefore = runtime.PhysicsStepTicks;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -99,15 +101,18 @@ public static class FrameBench
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             allTicks += ticks;
             bool loaded = Scenes.LoadCount != loadCount;
-            // The frame after a load builds the new level (its first-frame hooks lay the arena and
-            // place the town), so it is counted with the load.
+            // The frames after a load build the new level (the first frame's hooks lay the arena and
+            // place the town; the first physics step takes in its bodies and ties its joints), so
+            // they are counted with the load, up to and with the frame of that first step.
             if (loaded)
             {
                 loads.Add(Millis(ticks));
+                loading = true;
             }
-            else if (loadedLastFrame)
+            else if (loading)
             {
                 loads[^1] += Millis(ticks);
+                if (GameTime.PhysicsStepCount != stepsBeforeFrame) loading = false;
             }
             else
             {
@@ -117,7 +122,6 @@ public static class FrameBench
                 if (bytes > 0) allocatingFrames++;
                 largestFrame = Math.Max(largestFrame, bytes);
             }
-            loadedLastFrame = loaded;
         }
         Log.Sink = console;
         return new Result(scenario, TimedFrames, GameTime.PhysicsStepCount - stepsBefore, playTicks, playBytes, physicsTicks,
@@ -156,7 +160,7 @@ public static class FrameBench
             string loadFigures = sortedLoads.Length == 0 ? "none" : string.Create(CultureInfo.InvariantCulture,
                 $"min {sortedLoads[0]:0.0} ms  median {sortedLoads[sortedLoads.Length / 2]:0.0} ms  max {sortedLoads[^1]:0.0} ms");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  loads:      {loads.Count,5} in the timed frames (the load and the frame after): {loadFigures}; the scenario's first load and frame {firstLoadMs:0.0} ms"));
+                $"  loads:      {loads.Count,5} in the timed frames (the load and the frames up to its first physics step): {loadFigures}; the scenario's first load and frame {firstLoadMs:0.0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  real time:  {frameSeconds / (Micros(play) / Math.Max(1, playFrames) * 1e-6),5:0}x in play, {frames * frameSeconds / (Micros(allTicks) * 1e-6),5:0}x with the loads"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
