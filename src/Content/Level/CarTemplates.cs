@@ -195,6 +195,8 @@ public sealed class CarTemplates
 
         var smoke = new SceneObject("Smoke Point", skin) { Layer = ProjectLayers.Vehicle };
         smoke.Transform.LocalPosition = SmokePoint;
+        // The wreck's smoke is hung here in play; the room is made with the car.
+        smoke.Transform.EnsureChildCapacity(1);
         animator.smokePoint = smoke.Transform;
         return animator;
     }

@@ -75,17 +75,23 @@ public sealed class EffectTemplates
         return system.SceneObject;
     }
 
+    private const float SplashDuration = 0.3f;
+    private const float SplashLongestDrop = 1.2f;
+
+    /// <summary>The longest a splash stays on: its burst's duration and its longest-lived drop.</summary>
+    public const float SplashLongestLife = SplashDuration + SplashLongestDrop;
+
     private SceneObject BuildSplash()
     {
         var system = NewSystem("Water Splash", spray);
-        system.Duration = 0.3f;
+        system.Duration = SplashDuration;
         system.Looping = false;
         system.RateOverTime = 0f;
         system.Bursts.Add(new ParticleBurst(0f, 50));
         system.ShapeAngle = 30f;
         system.ShapeRadius = 0.8f;
         system.StartSpeed = new FloatRange(5f, 10f);
-        system.StartLifetime = new FloatRange(0.7f, 1.2f);
+        system.StartLifetime = new FloatRange(0.7f, SplashLongestDrop);
         system.StartSize = new FloatRange(0.4f, 0.9f);
         system.StartColor = new ColorRange(new Color(0.9f, 0.96f, 1f, 0.95f), new Color(0.6f, 0.8f, 0.95f, 0.85f));
         system.GravityModifier = 1.5f;

@@ -114,8 +114,10 @@ public static class LevelScene
         effects.hitParticlesTemplate = assets.Effects.HitBurst;
         effects.smokeTemplate = assets.Effects.WreckSmoke;
         effects.waterSplash = assets.Effects.Splash;
-        // A smoke ready for each car that may be wrecked.
+        // A smoke ready for each car that may be wrecked, and as many splashes as can be on at once
+        // one block time apart: a pile-up going into the water made more of them in play.
         effects.smokePoolSize = Layout.EnemyCount + 1;
+        effects.splashPoolSize = (int)MathF.Ceiling(EffectTemplates.SplashLongestLife / effects.waterSplashBlockTime) + 1;
     }
 
     private static void AddLevel(LevelAssets assets, Transform player)

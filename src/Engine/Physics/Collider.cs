@@ -33,6 +33,8 @@ public abstract class Collider : Component
     // The shape last taken out of the world, kept to be placed again while its scale and shaping still hold:
     // a collider switched off and on (a wreck's wheel, a piece let go) then makes no new shape.
     internal RigidBodyShape? SpareShape;
+    // The offset wrapper the collider last had in a compound, kept with its primitive for the next one.
+    internal OffsetColliderShape? SpareOffset;
     internal Vector3 SpareScale;
     internal int SpareShaping;
     internal int Shaping;                  // counts the changes to what the shape is built from

@@ -182,6 +182,7 @@ internal sealed partial class PhysicsWorld
             ParkBody(c.StaticBody);
         }
         if (c.Shape is not null) shapeOwners.Remove(c.Shape.ShapeId);
+        if (c.Shape is OffsetColliderShape offset) c.SpareOffset = offset;
         KeepSpare(c);
         c.StaticBody = null;
         c.Shape = null;
@@ -235,6 +236,16 @@ internal sealed partial class PhysicsWorld
             offset.Transformation = PhysicsMath.ToMatrix(rotation);
             return;
         }
+        // A piece that leaves one body for another (a part let go, a thrown wheel) keeps its wrapper.
+        var spare = c.SpareOffset;
+        c.SpareOffset = null;
+        if (spare is not null && spare.RigidBody is null && ReferenceEquals(spare.OriginalShape, c.Inner))
+        {
+            spare.Translation = translation;
+            spare.Transformation = PhysicsMath.ToMatrix(rotation);
+            SwapShape(body, c, spare);
+            return;
+        }
         SwapShape(body, c, new OffsetColliderShape(c, c.Inner, translation, PhysicsMath.ToMatrix(rotation)));
     }
 
@@ -244,6 +255,8 @@ internal sealed partial class PhysicsWorld
         {
             shapeOwners.Remove(c.Shape.ShapeId);
             if (ReferenceEquals(c.Shape.RigidBody, body)) body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            // A wrapper set aside when the centre of mass comes to the collider serves again when it moves off.
+            if (c.Shape is OffsetColliderShape offset && !ReferenceEquals(offset, shape)) c.SpareOffset = offset;
         }
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;

@@ -16,7 +16,7 @@ public sealed partial class RigidBody
 
     internal PhysicsWorld? World;
     internal JitterBody? Jitter;                          // while the body is in the world
-    internal readonly List<Collider> Colliders = new();   // the compound, in the order they joined
+    internal readonly List<Collider> Colliders = new(4);  // the compound, in the order they joined
     internal Vector3 ComOffset;                           // centre of mass in the body frame
     internal float UnitMass;                              // the colliders' volume (mass at unit density)
     internal JSymmetricMatrix UnitInertia;                // their inertia about their centroid at unit density

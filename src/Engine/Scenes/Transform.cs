@@ -39,6 +39,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children without growing: for a transform that is given children in play, such as the point a wreck's smoke is hung on.</summary>
+    public void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
+
     /// <summary>The index of this transform among its parent's children (or among the scene's roots).</summary>
     public int SiblingIndex => Parent is null ? Runtime.Current.Objects.RootIndexOf(this) : Parent.children.IndexOf(this);
 

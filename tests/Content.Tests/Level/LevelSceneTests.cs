@@ -1,3 +1,4 @@
+using System.Numerics;
 using BoulderDerby.Content.Level;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Audio;
@@ -32,6 +33,26 @@ public sealed class LevelSceneTests : LevelSceneTest
         Assert.Equal(LevelScene.EnemyCount, level.EnemyVehicles.Select(e => e.skin.GetComponent<MeshRenderer>()!.SharedMaterial).Distinct().Count());
         Assert.Empty(level.ArmedEnemies);
         Assert.Equal(GameState.MainMenu, GameManager.Instance!.CurrentGameState);
+    }
+
+    [Fact]
+    public void Splashes_as_close_together_as_allowed_for_as_long_as_one_lasts_come_from_the_pool_made_at_the_load()
+    {
+        LoadLevel();
+        RunFrames(1);
+        var effects = EffectManager.Instance!;
+        int Splashes() => Enumerable.Range(0, effects.Transform.ChildCount).Count(i => effects.Transform.GetChild(i).Name.StartsWith("Water Splash"));
+        int made = Splashes();
+
+        float step = effects.waterSplashBlockTime;
+        for (float t = 0f; t < EffectTemplates.SplashLongestLife + 1f; t += step)
+        {
+            effects.SpawnWaterSplash(new Vector3(0f, -1f, 30f));
+            RunFrames(1, step);
+        }
+
+        Assert.True(made >= EffectTemplates.SplashLongestLife / step, $"{made} splashes made at the load");
+        Assert.Equal(made, Splashes());
     }
 
     [Fact]

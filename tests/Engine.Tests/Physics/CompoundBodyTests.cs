@@ -103,4 +103,29 @@ public sealed class CompoundBodyTests : PhysicsTest
         Assert.Equal(1f, body.CenterOfMass.X, 4);
         Assert.Equal(new Vector3(0, 5, 0), body.Position);
     }
+    [Fact]
+    public void A_piece_that_leaves_its_compound_for_a_body_of_its_own_and_back_again_allocates_nothing_the_second_time()
+    {
+        var car = DynamicBox("Car", new Vector3(0, 5, 0), new Vector3(2, 1, 4), gravity: false);
+        var wheel = Thing("Wheel", new Vector3(1.2f, 5, 1.5f), car.Transform);
+        AddSphere(wheel, 0.4f);
+        var loose = AddBody(wheel, gravity: false);
+        loose.Enabled = false;
+        Step();
+
+        void Cycle()
+        {
+            loose.Enabled = true;
+            Step();
+            loose.Enabled = false;
+            Step();
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(car, wheel.GetComponent<SphereCollider>()!.AttachedBody);
+    }
 }
