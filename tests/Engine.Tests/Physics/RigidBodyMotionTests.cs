@@ -202,7 +202,7 @@ public sealed class RigidBodyMotionTests : PhysicsTest
         Step(100);
         Assert.True(car.IsSleeping);
 
-        var step = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(2f));
+        var step = Quaternion.CreateFromAxisAngle(WorldAxes.Up, float.DegreesToRadians(2f));
         for (int i = 0; i < 45; i++)
         {
             car.MoveRotation(step * car.Rotation);
@@ -210,7 +210,7 @@ public sealed class RigidBodyMotionTests : PhysicsTest
         }
 
         Assert.False(car.IsSleeping);
-        var forward = Vector3.Transform(Vector3.UnitZ, car.Rotation);
+        var forward = Vector3.Transform(WorldAxes.Forward, car.Rotation);
         Assert.Equal(90f, float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z)), 1);
         Assert.Equal(0f, car.Position.X, 2);
         Assert.Equal(0f, car.Position.Z, 2);
