@@ -4,10 +4,10 @@ using BoulderDerby.Engine;
 namespace Orvex.Routines;
 
 /// <summary>
-/// <see cref="FrameRoutineExt.DelayedAction"/> as a routine object made once and restarted for each
-/// use: it waits its delay (scaled, or real when asked; none when not above 0) and then invokes the
-/// action. Started with <see cref="Component.StartRoutine(IEnumerator, RoutineHandle?)"/> in the handle
-/// of its last run, a delay that a component makes again and again allocates nothing.
+/// A routine that waits its delay (scaled, or real when asked; none when not above 0) and then invokes
+/// the action; <see cref="FrameRoutineExt.DelayedAction"/> makes one for each call. Kept and restarted
+/// instead, in the handle of its last run (<see cref="Component.StartRoutine(IEnumerator, RoutineHandle?)"/>),
+/// a delay that a component makes again and again allocates nothing.
 /// </summary>
 public sealed class DelayedCall : IEnumerator
 {
@@ -49,5 +49,6 @@ public sealed class DelayedCall : IEnumerator
         return false;
     }
 
-    public void Reset() => Restart();
+    // Like every routine of the toolkit's, it cannot be reset by the enumerator's own call; Restart is the way.
+    public void Reset() => throw new NotSupportedException("A delayed call is restarted with Restart()");
 }

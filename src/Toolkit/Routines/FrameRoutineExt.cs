@@ -43,11 +43,7 @@ public static class FrameRoutineExt
     }
 
     /// <summary>A routine that waits <paramref name="delay"/> seconds (scaled, or real when <paramref name="realtime"/>) and then invokes the action.</summary>
-    public static IEnumerator DelayedAction(Action action, float delay, bool realtime = false)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        return DelayedActionRoutine(action, delay, realtime);
-    }
+    public static IEnumerator DelayedAction(Action action, float delay, bool realtime = false) => new DelayedCall(action, delay, realtime);
 
     /// <summary>Starts <see cref="DelayedAction"/> on the component; with no delay the action has run when this returns.</summary>
     public static RoutineHandle StartDelayed(this Component component, Action action, float delay, bool realtime = false)
@@ -75,12 +71,6 @@ public static class FrameRoutineExt
         var tracker = new TrackableFrameRoutine();
         tracker.RunningRoutine = component.StartRoutine(tracker.Track(routine));
         return tracker;
-    }
-
-    private static IEnumerator DelayedActionRoutine(Action action, float delay, bool realtime)
-    {
-        if (delay > 0f) yield return realtime ? Wait.RealSeconds(delay) : Wait.Seconds(delay);
-        action();
     }
 
     private static IEnumerator NoRoutine()
