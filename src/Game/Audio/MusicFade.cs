@@ -50,5 +50,6 @@ internal sealed class MusicFade(MusicSystem owner, bool isVolume) : IEnumerator
         return true;
     }
 
-    public void Reset() => state = 0;
+    // Restarted with Begin, as the routines of the engine cannot be reset by the enumerator's own call.
+    public void Reset() => throw new NotSupportedException("A music fade is restarted with Begin()");
 }
