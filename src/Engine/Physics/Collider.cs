@@ -47,7 +47,8 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            MarkChanged();
+            // The primitive does not depend on it: the collider is placed again (contacts, mass) with the same shape.
+            MarkPlacementChanged();
         }
     }
 
@@ -168,12 +169,24 @@ public abstract class Collider : Component
         SpareScale = Transform.LossyScale;
         SpareShaping = Shaping;
         SpareShape = CreateShape(SpareScale);
+        if (SpareShape is null) return;
+        // A volume whose middle is off the object's origin (a hull, a moved centre) sits in its body through
+        // a wrapper that places it around the centre of mass; that wrapper is made now too.
+        SpareShape.CalculateMassInertia(out _, out var centroid, out _);
+        if (center != Vector3.Zero || ((Vector3)centroid).LengthSquared() > 1e-12f)
+            SpareOffset = new OffsetColliderShape(this, SpareShape, JVector.Zero, JMatrix.Identity);
     }
 
     /// <summary>Asks the physics world to rebuild the collider's shape before the next step or query.</summary>
     protected void MarkChanged()
     {
         Shaping++;
+        MarkPlacementChanged();
+    }
+
+    // The world places the collider again before the next step or query, keeping its shape.
+    private void MarkPlacementChanged()
+    {
         if (World is not null && Id != 0) World.MarkDirty(this);
     }
 }

@@ -12,8 +12,8 @@ namespace BoulderDerby.Engine;
 /// </summary>
 internal static class JitterBodyRoom
 {
-    // Enough for a car on a few tiles with a neighbour and its boulder; more just grows the set as before.
-    private const int Contacts = 8;
+    // Enough for a car in a pile-up of wrecks, wheels and pieces; more just grows the set as before.
+    private const int Contacts = 16;
 
     private static bool unavailable;
 
@@ -22,6 +22,29 @@ internal static class JitterBodyRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<JitterBody> ConnectionsOf(JitterBody body);
+
+    // A floor holds a contact for each thing lying on it: about one per square metre of its top at most.
+    private const float FloorContactsPerSquareMetre = 1f;
+    private const int MostFloorContacts = 2048;
+
+    /// <summary>
+    /// Room for the contacts of a static floor with this much top area: every wheel, piece and wreck that
+    /// comes to rest on it keeps a contact with it, and one merged floor carries most of a level's.
+    /// </summary>
+    public static void ReserveFloor(JitterBody body, float topArea)
+    {
+        if (unavailable || !(topArea > 0f)) return;
+        int contacts = (int)Math.Min(MostFloorContacts, topArea * FloorContactsPerSquareMetre);
+        if (contacts <= Contacts) return;
+        try
+        {
+            ContactsOf(body).EnsureCapacity(contacts);
+        }
+        catch (MissingFieldException)
+        {
+            unavailable = true;
+        }
+    }
 
     public static void Reserve(JitterBody body)
     {

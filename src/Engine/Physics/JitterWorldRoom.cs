@@ -17,10 +17,14 @@ namespace BoulderDerby.Engine;
 internal static class JitterWorldRoom
 {
     // More pairs than a level's cars, boulders and debris touch at once.
-    private const int Arbiters = 512;
+    private const int Arbiters = 1024;
 
     // More separate groups of bodies (a wreck's scattered wheels, loose pieces) than a level has at once.
     private const int Islands = 512;
+
+    // Room in the pool for islands handed back: every body has one (parked and static bodies too), and
+    // merging islands hands one back each, so the pool can come to hold one per body of a busy level.
+    private const int IslandPoolRoom = 4096;
 
     // Bodies an island starts with room for: a fallen building and the wreck beside it merge into one.
     private const int IslandBodies = 64;
@@ -60,14 +64,8 @@ internal static class JitterWorldRoom
         });
         Try("islandPool", () =>
         {
-            var islands = IslandPoolOf(world);
-            islands.EnsureCapacity(Islands);
-            while (islands.Count < Islands)
-            {
-                var island = new Island();
-                BodiesOf(island).EnsureCapacity(IslandBodies);
-                islands.Push(island);
-            }
+            IslandPoolOf(world).EnsureCapacity(IslandPoolRoom);
+            RestockIslands(world);
         });
         Try("inactivateIslands", () => IslandsToSleepOf(world).EnsureCapacity(Islands));
         Try("dispatchArbiters", () => ArbitersToDispatchOf(world).EnsureCapacity(Arbiters));
@@ -90,6 +88,46 @@ internal static class JitterWorldRoom
             {
                 missed.Add(name);
             }
+        }
+    }
+
+    /// <summary>
+    /// Fills the pool of spare islands again: every body that joins takes one, and so does a group that
+    /// splits in two, so a large level's load can leave the pool short for play. False if it is out of reach.
+    /// </summary>
+    public static bool RestockIslands(World world)
+    {
+        try
+        {
+            var islands = IslandPoolOf(world);
+            while (islands.Count < Islands)
+            {
+                var island = new Island();
+                BodiesOf(island).EnsureCapacity(IslandBodies);
+                islands.Push(island);
+            }
+            return true;
+        }
+        catch (MissingMemberException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Room on the island a new body starts on: one made while the pool was dry starts empty, and as
+    /// the larger side of a merge it would grow in play. False if it is out of reach.
+    /// </summary>
+    public static bool RoomOnIsland(Jitter2.Dynamics.RigidBody body)
+    {
+        try
+        {
+            BodiesOf(body.Island).EnsureCapacity(IslandBodies);
+            return true;
+        }
+        catch (MissingMemberException)
+        {
+            return false;
         }
     }
 

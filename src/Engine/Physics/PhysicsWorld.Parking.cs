@@ -21,7 +21,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     internal JitterBody TakeBody(bool holder = false)
     {
-        if (holder && parkedBodies.Count <= ReservedBodies) return TakeFreshBody();
+        if (holder && parkedBodies.Count <= ReservedBodies) return TakeFreshBody(holder: true);
         if (!parkedBodies.TryPop(out var body)) return TakeFreshBody();
         body.MotionType = MotionType.Dynamic;
         body.SetActivationState(true);
@@ -49,10 +49,12 @@ internal sealed partial class PhysicsWorld
         while (parkedBodies.Count < count) ParkBody(TakeFreshBody());
     }
 
-    private JitterBody TakeFreshBody()
+    // A static collider's holder never joins another body's island, so only the others get room on theirs.
+    private JitterBody TakeFreshBody(bool holder = false)
     {
         var body = Jitter.CreateRigidBody();
         JitterBodyRoom.Reserve(body);
+        if (!holder) JitterWorldRoom.RoomOnIsland(body);
         return body;
     }
 }

@@ -145,6 +145,11 @@ internal sealed partial class PhysicsWorld
         c.Shape = inner;
         shapeOwners[inner.ShapeId] = c;
         UpdateSeam(c);
+        if (inner is HullColliderShape { SmoothsSeams: true })
+        {
+            var box = inner.WorldBoundingBox;
+            JitterBodyRoom.ReserveFloor(holder, (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z));
+        }
     }
 
     // The collider's spare shape when it was made at this scale and shaping, else a new one.

@@ -25,7 +25,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     // Bodies parked from the start: the loose bodies a level makes in play (wrecks' wheels, pieces let go) before any have left.
-    private const int ReservedBodies = 256;
+    internal const int ReservedBodies = 256;
 
     // The last world made; it belongs to a runtime that is over once another runtime asks for a world.
     private static PhysicsWorld? lastMade;
@@ -51,6 +51,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly List<RigidBody> dirtyBodies = new(256);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(2048);
     private int registrations;
+    private int stockedForLoad;
     private int seenHierarchyVersion = -1;
     private bool orderDirty;
     private bool matrixChanged;
@@ -118,6 +119,16 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         DispatchTriggers();
         DispatchContacts();
         DeactivateStrays();
+        if (runtime.SceneRegistry.LoadCount != stockedForLoad) Restock();
+    }
+
+    // The first step after a load has taken in the new level's bodies, which came from the stock of
+    // parked bodies and spare islands; both are made whole again for the bodies that join in play.
+    private void Restock()
+    {
+        stockedForLoad = runtime.SceneRegistry.LoadCount;
+        ReserveBodies(ReservedBodies);
+        JitterWorldRoom.RestockIslands(Jitter);
     }
 
     public void Dispose()

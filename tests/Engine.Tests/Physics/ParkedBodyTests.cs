@@ -74,4 +74,62 @@ public sealed class ParkedBodyTests : PhysicsTest
         Step(100);
         Assert.Equal(2f, ball.Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void A_piece_frozen_and_let_go_again_builds_no_new_shape()
+    {
+        Floor();
+        // A building's piece: a kinematic body whose collider stands in the world until the level starts.
+        var piece = Thing("Piece", new Vector3(0f, 3f, 0f));
+        var box = AddBox(piece, Vector3.One);
+        var body = AddBody(piece, kinematic: true);
+        Step();
+
+        // Frozen (a trigger, switched off), then let go (solid, on, the body dynamic), as a group's break does.
+        void FreezeAndRelease()
+        {
+            body.IsKinematic = true;
+            box.IsTrigger = true;
+            box.Enabled = false;
+            Step();
+            body.IsKinematic = false;
+            box.IsTrigger = false;
+            box.Enabled = true;
+            Step();
+        }
+        FreezeAndRelease();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FreezeAndRelease();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The kept shape is the piece's own: it falls and comes to rest on it.
+        Step(100);
+        Assert.Equal(0.5f, piece.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void The_bodies_a_load_takes_from_the_stock_are_made_up_again_at_its_first_step()
+    {
+        Scenes.Register("Crowd", () =>
+        {
+            Floor();
+            for (int i = 0; i < PhysicsWorld.ReservedBodies + 40; i++)
+                DynamicBox($"Crate {i}", new Vector3(i % 20 * 1.5f, 0.5f, i / 20 * 1.5f), Vector3.One);
+        });
+        Scenes.Load("Crowd");
+        Step();
+
+        var world = PhysicsWorld.Current;
+        Assert.True(world.ParkedBodyCount >= PhysicsWorld.ReservedBodies, $"{world.ParkedBodyCount} bodies parked");
+
+        // A body switched on in play now takes a parked one.
+        var wheelObject = Thing("Wheel", new Vector3(0f, 3f, 0f));
+        AddSphere(wheelObject, 0.5f);
+        var wheel = wheelObject.AddComponent<RigidBody>();
+        wheel.Enabled = false;
+        int parked = world.ParkedBodyCount;
+        wheel.Enabled = true;
+        Assert.Equal(parked - 1, world.ParkedBodyCount);
+    }
 }
