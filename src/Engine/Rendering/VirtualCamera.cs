@@ -36,7 +36,8 @@ public sealed class VirtualCamera : Component, IVirtualCamera
     /// <summary>The noise stage; null means no noise.</summary>
     public CameraNoise? Noise;
 
-    private readonly List<ICameraExtension> extensions = new();
+    // Room for a camera's few extensions (shake, framing), so switching cameras in play allocates nothing.
+    private readonly List<ICameraExtension> extensions = new(4);
     private bool hasPose;
     private int updatedInFrame = -1;
 

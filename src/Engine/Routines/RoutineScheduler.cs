@@ -10,7 +10,8 @@ namespace BoulderDerby.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly Clock clock;
-    private readonly List<RoutineHandle> running = new();
+    // Room for every routine a busy level runs at once (shakes, fades, hops, effects), so starting one in play allocates nothing.
+    private readonly List<RoutineHandle> running = new(256);
     private bool inEndOfFramePass;
 
     public RoutineScheduler(Clock clock) => this.clock = clock;

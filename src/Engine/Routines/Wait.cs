@@ -19,10 +19,13 @@ public static class Wait
     public static readonly object? NextFrame = null;
 }
 
-/// <summary>A wait of scaled game time; reusable, since it holds only its length.</summary>
+/// <summary>
+/// A wait of scaled game time; reusable, since it holds only its length. The scheduler reads the length
+/// when a routine yields the wait, so a routine object may set it again before each yield.
+/// </summary>
 public sealed class WaitSeconds(float seconds)
 {
-    public float Duration { get; } = seconds;
+    public float Duration { get; set; } = seconds;
 }
 
 /// <summary>A wait of real (unscaled) time; reusable.</summary>

@@ -31,8 +31,9 @@ public sealed class BoulderHitTrigger : Component
     // The destructible groups met through their trigger boxes this step, each once.
     private readonly List<DestructibleGroup> foundDestructibleGroups = new(MaxHits);
 
-    // Room for a level's wrecks and pieces, so a sweep that meets a new one allocates nothing.
-    private readonly HashSet<RigidBody> explodedRigidbodies = new(64);
+    // Room for a level's wrecks and pieces (a crowded level's boulder strikes a few hundred), so a sweep
+    // that meets a new one allocates nothing.
+    private readonly HashSet<RigidBody> explodedRigidbodies = new(512);
 
     /// <summary>The kinematic boulder this trigger strikes for; it wins over <see cref="PhysicsBoulder"/> when both are set.</summary>
     public VehicleBoulder? Boulder { get; set; }

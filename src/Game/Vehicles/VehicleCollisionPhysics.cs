@@ -17,9 +17,9 @@ public sealed class VehicleCollisionPhysics : Component
     public static readonly Vector3 RecoilForce = new(10f, 2f, 10f);
 
     // Remembered cars with the game time they were met; at most one entry per car. Entries of
-    // destroyed cars stay: an entry only goes when its car is met again. Room for a level's cars up
-    // front, so a first recoil in play allocates nothing.
-    private readonly List<(PawnVehicle vehicle, float time)> recoilVehicles = new(8);
+    // destroyed cars stay: an entry only goes when its car is met again. Room up front for every car of
+    // the most crowded level (twenty enemies and the player), so a recoil in play allocates nothing.
+    private readonly List<(PawnVehicle vehicle, float time)> recoilVehicles = new(32);
 
     public PawnVehicle Vehicle { get; private set; } = null!;
 

@@ -11,7 +11,7 @@ namespace BoulderDerby.Game.World;
 public sealed class DestructiblePart : Component
 {
     // Shared by every part: a release paints one part at a time, on the main thread.
-    private static readonly List<MeshRenderer> Renderers = new();
+    private static readonly List<MeshRenderer> Renderers = new(16);
 
     /// <summary>The piece's body; an empty field is filled with the body on the same object.</summary>
     public RigidBody? rigidbody;

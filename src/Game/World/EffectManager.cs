@@ -13,6 +13,9 @@ public sealed class EffectManager : Component
     /// <summary>How long a hit burst lives before the manager removes it, in seconds of game time.</summary>
     public const float HitParticlesLifetime = 3f;
 
+    // Four wheels for each car of the most crowded level (twenty enemies and the player), with room to spare.
+    private const int FlyingWheelRoom = 128;
+
     public Template? hitParticlesTemplate;
 
     /// <summary>Minimum seconds of game time between two hit bursts.</summary>
@@ -57,6 +60,8 @@ public sealed class EffectManager : Component
         if (smokeTemplate is not null) PoolFor(ref smokePool, smokeTemplate).Fill(smokePoolSize);
         if (waterSplash is not null) PoolFor(ref splashPool, waterSplash).Fill(splashPoolSize);
         lentBursts.Capacity = Math.Max(lentBursts.Capacity, HitParticlesPoolSize);
+        // The wheels wrecked cars throw come to hang below the manager: room for every car's four.
+        Transform.EnsureChildCapacity(Transform.ChildCount + FlyingWheelRoom);
     }
 
     protected override void OnFrame()

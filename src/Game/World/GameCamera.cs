@@ -23,6 +23,17 @@ public sealed class GameCamera : Component
 
     private RoutineHandle? followRoutine;
 
+    // The follow as a routine object started again in one handle, both made with the component, so a
+    // game over in play allocates nothing for it.
+    private readonly MarkerFollow follow;
+    private readonly RoutineHandle followHandle;
+
+    public GameCamera()
+    {
+        follow = new MarkerFollow(this);
+        followHandle = ReserveRoutine();
+    }
+
     /// <summary>The last one created.</summary>
     public static GameCamera? Instance { get; private set; }
 
@@ -62,16 +73,31 @@ public sealed class GameCamera : Component
     }
 
     /// <summary>Starts the marker's follow alone, without placing or showing it first.</summary>
-    public void PlayGameOverFollowPlayer() => FrameRoutineExt.Restart(ref followRoutine, this, FollowPlayer());
-
-    private IEnumerator FollowPlayer()
+    public void PlayGameOverFollowPlayer()
     {
-        float endTime = GameTime.Time + gameOverFollowDuration;
-        while (GameTime.Time < endTime)
+        FrameRoutineExt.Stop(ref followRoutine, this);
+        follow.Begin(GameTime.Time + gameOverFollowDuration);
+        followRoutine = StartRoutine(follow, followHandle);
+    }
+
+    // Puts the marker on the wreck each frame until the end time.
+    private sealed class MarkerFollow(GameCamera camera) : IEnumerator
+    {
+        private float endTime;
+
+        public object? Current => null;
+
+        public void Begin(float until) => endTime = until;
+
+        public bool MoveNext()
         {
-            MoveMarkerToPlayer();
-            yield return null;
+            if (!(GameTime.Time < endTime)) return false;
+            camera.MoveMarkerToPlayer();
+            return true;
         }
+
+        // Like the toolkit's routines, it cannot be rewound by the enumerator's own call.
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void MoveMarkerToPlayer()

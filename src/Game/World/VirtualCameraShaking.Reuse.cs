@@ -16,13 +16,9 @@ public sealed partial class VirtualCameraShaking
         ramp = new Ramp(this);
         rampHandle = ReserveRoutine();
     }
-    // One wait per hold length: each holds only its length, and a level has a handful of shakes.
-    private readonly Dictionary<float, WaitSeconds> holds = new(8);
-
     private void StartShake(CameraShakeValues values)
     {
-        if (!holds.TryGetValue(values.Duration, out var hold)) holds[values.Duration] = hold = Wait.Seconds(values.Duration);
-        ramp.Begin(values, hold);
+        ramp.Begin(values);
         shakeRoutine = rampHandle = StartRoutine(ramp, rampHandle);
     }
 
@@ -32,15 +28,16 @@ public sealed partial class VirtualCameraShaking
 
         private Phase phase;
         private CameraShakeValues values = null!;
-        private WaitSeconds hold = null!;
+        // Set to each shake's hold length; the scheduler reads it when the ramp yields it.
+        private readonly WaitSeconds hold = Wait.Seconds(0f);
         private float startAmplitude, startFrequency, t;
 
         public object? Current { get; private set; }
 
-        public void Begin(CameraShakeValues shake, WaitSeconds holdFor)
+        public void Begin(CameraShakeValues shake)
         {
             values = shake;
-            hold = holdFor;
+            hold.Duration = shake.Duration;
             phase = Phase.Start;
             Current = null;
         }
