@@ -14,7 +14,7 @@ public sealed class RecordingNativeClass : ILudoraNativeClass
 
     public IEnumerable<object?[]> Events(string name) => calls.Where(c => c.Method == "SendEvent" && (string?)c.Values[0] == name).Select(c => c.Values);
 
-    public void CallStatic(string methodName, params object?[] values) => calls.Add((methodName, values));
+    public void CallStatic(string methodName, params ReadOnlySpan<object?> values) => calls.Add((methodName, values.ToArray()));
 }
 
 /// <summary>

@@ -34,6 +34,29 @@ public sealed class LocalizationTests : KitTest
     }
 
     [Fact]
+    public void A_text_without_values_asked_for_again_is_the_same_text_made_once()
+    {
+        // A view that opens in play asks for its texts each time; escapes and missing keys cost nothing after the first.
+        LudoraLocalization.Setup([Row("title", "LEVEL\\nCOMPLETE")]);
+        var first = LudoraLocalization.GetLocalizedText("title");
+        var missing = LudoraLocalization.GetLocalizedText("nope");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = LudoraLocalization.GetLocalizedText("title");
+        var missingAgain = LudoraLocalization.GetLocalizedText("nope");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("LEVEL\nCOMPLETE", again);
+        Assert.Same(first, again);
+        Assert.Same(missing, missingAgain);
+        Assert.Equal(0, allocated);
+
+        // A new table with another text under the same key gives the new text.
+        LudoraLocalization.Setup([Row("title", "WELL\\nDONE")]);
+        Assert.Equal("WELL\nDONE", LudoraLocalization.GetLocalizedText("title"));
+    }
+
+    [Fact]
     public void A_later_row_with_the_same_code_wins()
     {
         LudoraLocalization.Setup([Row("k", "first"), Row("k", "second")]);

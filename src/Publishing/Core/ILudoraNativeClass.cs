@@ -1,7 +1,11 @@
 namespace LudoraSpace;
 
-/// <summary>A handle to the app's native class: its static methods are called by name with an array of boxed values. Nothing comes back.</summary>
+/// <summary>
+/// A handle to the app's native class: its static methods are called by name with their boxed values in
+/// order. Nothing comes back. The values are lent for the call only (an event passes them on the stack),
+/// so a class that keeps them copies them.
+/// </summary>
 public interface ILudoraNativeClass
 {
-    void CallStatic(string methodName, params object?[] values);
+    void CallStatic(string methodName, params ReadOnlySpan<object?> values);
 }

@@ -31,5 +31,14 @@ public static class LudoraPlatformManager
     // The mobile build's name for the event call; the values go on unchanged, the numbers boxed.
     private static void SendEventAndroid(string eventName, int level, int stage, string context, string appVersion, string device,
         string deviceId, string deviceIDFA, string deviceOS, string fps) =>
-        LudoraJava.CallStatic("SendEvent", eventName, level, stage, context, appVersion, device, deviceId, deviceIDFA, deviceOS, fps);
+        LudoraJava.CallStatic("SendEvent", eventName, Boxed(level), Boxed(stage), context, appVersion, device, deviceId, deviceIDFA, deviceOS, fps);
+
+    // Level and stage numbers boxed once each, so an event sent in play allocates nothing for them.
+    private static readonly object?[] BoxedNumbers = new object?[1024];
+
+    private static object Boxed(int value)
+    {
+        if ((uint)value >= (uint)BoxedNumbers.Length) return value;
+        return BoxedNumbers[value] ??= value;
+    }
 }

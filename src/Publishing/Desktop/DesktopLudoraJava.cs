@@ -33,7 +33,7 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
     /// <summary>The journal's full path, once it has been opened.</summary>
     public string? JournalPath { get; private set; }
 
-    public void CallStatic(string methodName, params object?[] values)
+    public void CallStatic(string methodName, params ReadOnlySpan<object?> values)
     {
         Log.Info(LogLine(methodName, methodName == "SendEvent" && values.Length > 0 ? values[0] : null));
         Append(methodName, values);
@@ -64,7 +64,7 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
         (methodName == "Init" && index == 0) ||
         (value is string text && text.Length > 0 && text == Ludora.appToken);
 
-    private void Append(string methodName, object?[] values)
+    private void Append(string methodName, ReadOnlySpan<object?> values)
     {
         if (!TryOpen()) return;
         line.ResetWrittenCount();

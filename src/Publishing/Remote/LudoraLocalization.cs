@@ -24,6 +24,10 @@ public static class LudoraLocalization
 
     private static readonly string[] Placeholders = ["{1}", "{2}", "{3}", "{4}", "{5}"];
 
+    // Each table text with its escapes made a line break and a tab, by the text as the table holds it.
+    private static readonly Dictionary<string, string> EscapedTexts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> NotFoundTexts = new(StringComparer.Ordinal);
+
     /// <summary>Takes the device's language (Hindi or English when the device's is unknown; English when unsupported), then loads the rows; a later row with the same code replaces an earlier one.</summary>
     public static void Setup(LocalizationData[] rows)
     {
@@ -52,17 +56,40 @@ public static class LudoraLocalization
     /// <summary>The text for <paramref name="key"/> in the current language (else English), values put in for {1} to {5}, "\n" and "\t" made a line break and a tab; "NOT FOUND[key]" when the key is missing.</summary>
     public static string GetLocalizedText(string key, object? val1 = null, object? val2 = null, object? val3 = null, object? val4 = null, object? val5 = null)
     {
-        if (key is null || !localizationTexts.TryGetValue(key, out var texts)) return "NOT FOUND[" + key + "]";
+        if (key is null || !localizationTexts.TryGetValue(key, out var texts)) return NotFound(key);
         if (!texts.TryGetValue(currentLanguage, out var text) && !texts.TryGetValue(LudoraLanguages.English, out text))
-            return "NOT FOUND[" + key + "]";
-        object?[] values = [val1, val2, val3, val4, val5];
-        for (int i = 0; i < values.Length; i++)
-        {
-            if (values[i] is null) continue;
-            text = text.Replace(Placeholders[i], Convert.ToString(values[i], CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        }
+            return NotFound(key);
+        // A text without values (most) is escaped once and kept, so a view that opens in play makes no new text.
+        if (val1 is null && val2 is null && val3 is null && val4 is null && val5 is null) return Escaped(text);
+        // One value at a time, not through an array of them.
+        text = Fill(text, 0, val1);
+        text = Fill(text, 1, val2);
+        text = Fill(text, 2, val3);
+        text = Fill(text, 3, val4);
+        text = Fill(text, 4, val5);
         return text.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\t", "\t", StringComparison.Ordinal);
     }
+
+    // A missing key shows the same text each time it is asked for: made once per key.
+    private static string NotFound(string? key)
+    {
+        key ??= "";
+        if (NotFoundTexts.TryGetValue(key, out var text)) return text;
+        text = "NOT FOUND[" + key + "]";
+        NotFoundTexts[key] = text;
+        return text;
+    }
+
+    private static string Escaped(string text)
+    {
+        if (EscapedTexts.TryGetValue(text, out var escaped)) return escaped;
+        escaped = text.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\t", "\t", StringComparison.Ordinal);
+        EscapedTexts[text] = escaped;
+        return escaped;
+    }
+
+    private static string Fill(string text, int index, object? value) =>
+        value is null ? text : text.Replace(Placeholders[index], Convert.ToString(value, CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>Sets the current language without checking that the table has it; the next <see cref="Setup"/> takes the device's again.</summary>
     public static void OverrideLanguage(LudoraLanguages language) => currentLanguage = language;

@@ -19,15 +19,13 @@ public sealed class LudoraLocalizationText : Component
     /// <summary>The text to set; when empty, the text on the same object.</summary>
     public Text? textComponent;
 
+    // Each localised text in each case it was shown in, made once: a view that opens in play (the level's
+    // end, the game over) then sets its texts without making new ones. Bounded by the table's texts.
+    private static readonly Dictionary<(string Text, TextTransformation Case), string> Cased = new();
+
     protected override void OnFirstFrame()
     {
-        string text = LudoraLocalization.GetLocalizedText(key);
-        text = textTransformation switch
-        {
-            TextTransformation.ToLower => text.ToLowerInvariant(),
-            TextTransformation.ToUpper => text.ToUpperInvariant(),
-            _ => text,
-        };
+        string text = InCase(LudoraLocalization.GetLocalizedText(key), textTransformation);
         var target = EngineObject.Exists(textComponent) ? textComponent : GetComponent<Text>();
         if (target is null)
         {
@@ -35,5 +33,14 @@ public sealed class LudoraLocalizationText : Component
             return;
         }
         target.Value = text;
+    }
+
+    private static string InCase(string text, TextTransformation transformation)
+    {
+        if (transformation is not (TextTransformation.ToLower or TextTransformation.ToUpper)) return text;
+        if (Cased.TryGetValue((text, transformation), out var cased)) return cased;
+        cased = transformation == TextTransformation.ToLower ? text.ToLowerInvariant() : text.ToUpperInvariant();
+        Cased[(text, transformation)] = cased;
+        return cased;
     }
 }

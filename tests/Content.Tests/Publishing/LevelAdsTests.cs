@@ -123,7 +123,7 @@ public sealed class LevelAdsTests : LevelSceneTest
 
         public IEnumerable<string> Events => EventsWithContext.Select(e => e.Name);
 
-        public void CallStatic(string methodName, params object?[] values)
+        public void CallStatic(string methodName, params ReadOnlySpan<object?> values)
         {
             if (methodName == "SendEvent") EventsWithContext.Add(((string)values[0]!, (string)values[3]!));
         }

@@ -7,5 +7,5 @@ public sealed class RecordingNativeClass : ILudoraNativeClass
 {
     public List<(string Method, object?[] Values)> Calls { get; } = new();
 
-    public void CallStatic(string methodName, params object?[] values) => Calls.Add((methodName, values));
+    public void CallStatic(string methodName, params ReadOnlySpan<object?> values) => Calls.Add((methodName, values.ToArray()));
 }
