@@ -73,9 +73,14 @@ public sealed class AutopilotLog
     /// <summary>A state entered, e.g. "t=12.34 level=0 Gameplay".</summary>
     public void StateEntered(double time, int level, GameState state)
     {
-        var line = Room();
-        line.TryWrite(CultureInfo.InvariantCulture, $"t={time:0.00} level={level} {Name(state)}", out int written);
-        Written(written);
+        var line = new SpanLine(Room());
+        line.Append("t=");
+        line.Append(time, "0.00");
+        line.Append(" level=");
+        line.Append(level);
+        line.Append(" ");
+        line.Append(Name(state));
+        Written(line.Length);
     }
 
     /// <summary>
@@ -92,11 +97,24 @@ public sealed class AutopilotLog
         EnemiesInWater += enemiesInWater;
         if (playerInWater) PlayerInWater++;
         string player = state == GameState.LevelComplete ? "alive" : playerInWater ? "water" : "wrecked";
-        var line = Room();
-        line.TryWrite(CultureInfo.InvariantCulture,
-            $"t={time:0.00} level={level} {Name(state)} destroyed={enemiesDestroyed} player_boulder={byPlayerBoulder} enemy_boulders={byEnemyBoulders} water={enemiesInWater} player={player}",
-            out int written);
-        Written(written);
+        var line = new SpanLine(Room());
+        line.Append("t=");
+        line.Append(time, "0.00");
+        line.Append(" level=");
+        line.Append(level);
+        line.Append(" ");
+        line.Append(Name(state));
+        line.Append(" destroyed=");
+        line.Append(enemiesDestroyed);
+        line.Append(" player_boulder=");
+        line.Append(byPlayerBoulder);
+        line.Append(" enemy_boulders=");
+        line.Append(byEnemyBoulders);
+        line.Append(" water=");
+        line.Append(enemiesInWater);
+        line.Append(" player=");
+        line.Append(player);
+        Written(line.Length);
     }
 
     private static string Name(GameState state) => StateNames.TryGetValue(state, out var name) ? name : state.ToString();
