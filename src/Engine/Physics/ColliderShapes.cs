@@ -42,6 +42,9 @@ internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
 
     public Collider Collider { get; }
 
+    /// <summary>The top face seen from above, in the shape's local X and Z.</summary>
+    public TopOutline Top => geometry.Top;
+
     public override void SupportMap(in JVector direction, out JVector result) => geometry.Support.SupportMap(direction, out result);
 
     public override void GetCenter(out JVector point) => point = geometry.Centre;

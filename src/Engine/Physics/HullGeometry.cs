@@ -21,6 +21,12 @@ internal sealed class HullGeometry
     public readonly float Mass;
     public readonly JBoundingBox LocalBox;
 
+    /// <summary>The outline of the top face seen from above (local X and Z), or empty when the top is not a face.</summary>
+    public readonly TopOutline Top;
+
+    // How far below the highest point a point still counts as on the top face.
+    internal const float TopSlack = 1e-4f;
+
     private HullGeometry(JVector[] points)
     {
         Support = new VertexSupportMap(points);
@@ -28,6 +34,7 @@ internal sealed class HullGeometry
         if (!float.IsFinite(Mass) || Mass <= 1e-12f) throw new InvalidOperationException("The points enclose no volume");
         LocalBox.Min = new JVector(Along(-JVector.UnitX).X, Along(new JVector(0f, -1f, 0f)).Y, Along(-JVector.UnitZ).Z);
         LocalBox.Max = new JVector(Along(JVector.UnitX).X, Along(new JVector(0f, 1f, 0f)).Y, Along(JVector.UnitZ).Z);
+        Top = TopOutline.Of(System.Runtime.InteropServices.MemoryMarshal.Cast<JVector, System.Numerics.Vector3>(points), LocalBox.Max.Y - TopSlack);
     }
 
     /// <summary>The geometry of these points, made on first use; throws when they enclose no volume.</summary>

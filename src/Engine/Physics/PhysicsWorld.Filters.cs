@@ -36,12 +36,70 @@ internal sealed partial class PhysicsWorld
             var a = ownerA.Collider;
             var b = ownerB.Collider;
             if ((CollisionMatrix.Rows[a.CachedLayer] & (1u << b.CachedLayer)) == 0) return false;
-            if (!a.IsTrigger && !b.IsTrigger) return true;
+            if (!a.IsTrigger && !b.IsTrigger)
+            {
+                // A body on a tile's top is met here, not by the library's general test.
+                if (proxyA is HullColliderShape { SmoothsSeams: true } tileA) return !world.MeetOnTop(tileA, (RigidBodyShape)proxyB);
+                if (proxyB is HullColliderShape { SmoothsSeams: true } tileB) return !world.MeetOnTop(tileB, (RigidBodyShape)proxyA);
+                return true;
+            }
             // Testing triggers here, not in the narrow phase, also covers the pairs Jitter never tests:
             // a kinematic or static trigger against a kinematic body.
             world.RecordTrigger(a, b, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
             return false;
         }
+    }
+
+    /// <summary>
+    /// A body against the flat top of a static hull, met without the library's general test: when the
+    /// body's lowest point lies over the top face and less than the seam band below it, the contact is the
+    /// one the seam filter would make of the general test's (the top face's normal, the depth along it),
+    /// built straight away, with the library's own manifold of contact points around it. True when the
+    /// pair is settled here (met, or apart because the body is wholly above the top); false leaves it to
+    /// the general test.
+    /// </summary>
+    private bool MeetOnTop(HullColliderShape tile, RigidBodyShape other)
+    {
+        var otherBody = other.RigidBody;
+        ref var data = ref otherBody.Data;
+        // As the library's test: a resting pair and a pair with nothing dynamic in it make no contact.
+        if (!data.IsActive || data.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
+        var up = tile.Up;
+        var lowest = LowestAlong(other, up);
+        float depth = tile.TopHeight - JVector.Dot(up, lowest);
+        if (depth <= 0f) return true;
+        if (depth > SeamBand) return false;
+        ref var tileData = ref tile.RigidBody.Data;
+        var local = JVector.ConjugatedTransform(lowest - tileData.Position, tileData.Orientation);
+        if (!tile.Top.Covers(local.X, local.Z)) return false;
+
+        var onTop = lowest + up * depth;
+        // The library orders a pair by shape id, and its normal points from the first shape to the second.
+        bool tileFirst = tile.ShapeId < other.ShapeId;
+        RigidBodyShape first = tileFirst ? tile : other, second = tileFirst ? other : tile;
+        JVector pointA = tileFirst ? onTop : lowest, pointB = tileFirst ? lowest : onTop;
+        JVector normal = tileFirst ? up : -up;
+        // A ball touches at one point, which is all the manifold would hold (the library gives back the points it was handed).
+        if (Jitter.EnableAuxiliaryContactPoints && other is not SphereShape)
+        {
+            CollisionManifold manifold = default;
+            manifold.BuildManifold(first, second, pointA, pointB, normal);
+            Jitter.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, normal, ref manifold);
+        }
+        else
+        {
+            Jitter.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, pointA, pointB, normal);
+        }
+        return true;
+    }
+
+    // The world point of the shape that lies furthest down, against the given up.
+    private static JVector LowestAlong(RigidBodyShape shape, JVector up)
+    {
+        ref var body = ref shape.RigidBody.Data;
+        var down = JVector.ConjugatedTransform(-up, body.Orientation);
+        shape.SupportMap(down, out var deepest);
+        return JVector.Transform(deepest, body.Orientation) + body.Position;
     }
 
     /// <summary>
@@ -68,10 +126,7 @@ internal sealed partial class PhysicsWorld
             var up = tile.Up;
             var onTile = tileIsA ? pointA : pointB;
             if (JVector.Dot(up, onTile) < tile.TopHeight - SeamBand) return;
-            ref var body = ref other.RigidBody.Data;
-            var down = JVector.ConjugatedTransform(-up, body.Orientation);
-            other.SupportMap(down, out var deepest);
-            var lowest = JVector.Transform(deepest, body.Orientation) + body.Position;
+            var lowest = LowestAlong(other, up);
             float depth = tile.TopHeight - JVector.Dot(up, lowest);
             if (depth <= 0f || depth > SeamBand) return;
             var onTop = lowest + up * depth;
