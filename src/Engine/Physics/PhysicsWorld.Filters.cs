@@ -11,6 +11,9 @@ internal sealed partial class PhysicsWorld
     // How far below a tile's top face a contact still counts as resting on the top (see ConvexHullCollider.SmoothTopSeams).
     internal const float SeamBand = 0.1f;
 
+    // Bodies this near a tile's top plane (a piece set down on it) are left to the general test, which counts them as touching.
+    private const float TouchTolerance = 1e-4f;
+
     /// <summary>
     /// The broad phase's own test, run when a shape moves into a new part of the tree: pairs that can never
     /// meet (two shapes of one body, two static colliders, layers the matrix keeps apart) never enter its
@@ -60,16 +63,16 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private bool MeetOnTop(HullColliderShape tile, RigidBodyShape other)
     {
-        var otherBody = other.RigidBody;
-        ref var data = ref otherBody.Data;
-        // As the library's test: a resting pair and a pair with nothing dynamic in it make no contact.
-        if (!data.IsActive || data.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
+        ref var data = ref other.RigidBody.Data;
+        ref var tileData = ref tile.RigidBody.Data;
+        // As in the library's own test: no contact when neither body is awake or the body is not dynamic.
+        if ((!data.IsActive && !tileData.IsActive) || data.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
         var up = tile.Up;
         var lowest = LowestAlong(other, up);
         float depth = tile.TopHeight - JVector.Dot(up, lowest);
-        if (depth <= 0f) return true;
-        if (depth > SeamBand) return false;
-        ref var tileData = ref tile.RigidBody.Data;
+        // Clear of the top: apart. Touching it, within the general test's own tolerance, is left to that test.
+        if (depth < -TouchTolerance) return true;
+        if (depth <= TouchTolerance || depth > SeamBand) return false;
         var local = JVector.ConjugatedTransform(lowest - tileData.Position, tileData.Orientation);
         if (!tile.Top.Covers(local.X, local.Z)) return false;
 
