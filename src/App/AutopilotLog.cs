@@ -73,13 +73,7 @@ public sealed class AutopilotLog
     /// <summary>A state entered, e.g. "t=12.34 level=0 Gameplay".</summary>
     public void StateEntered(double time, int level, GameState state)
     {
-        var line = new SpanLine(Room());
-        line.Append("t=");
-        line.Append(time, "0.00");
-        line.Append(" level=");
-        line.Append(level);
-        line.Append(" ");
-        line.Append(Name(state));
+        var line = Begin(time, level, state);
         Written(line.Length);
     }
 
@@ -97,13 +91,7 @@ public sealed class AutopilotLog
         EnemiesInWater += enemiesInWater;
         if (playerInWater) PlayerInWater++;
         string player = state == GameState.LevelComplete ? "alive" : playerInWater ? "water" : "wrecked";
-        var line = new SpanLine(Room());
-        line.Append("t=");
-        line.Append(time, "0.00");
-        line.Append(" level=");
-        line.Append(level);
-        line.Append(" ");
-        line.Append(Name(state));
+        var line = Begin(time, level, state);
         line.Append(" destroyed=");
         line.Append(enemiesDestroyed);
         line.Append(" player_boulder=");
@@ -115,6 +103,19 @@ public sealed class AutopilotLog
         line.Append(" player=");
         line.Append(player);
         Written(line.Length);
+    }
+
+    // Every line starts "t=12.34 level=0 Gameplay", in the room for the next line.
+    private SpanLine Begin(double time, int level, GameState state)
+    {
+        var line = new SpanLine(Room());
+        line.Append("t=");
+        line.Append(time, "0.00");
+        line.Append(" level=");
+        line.Append(level);
+        line.Append(" ");
+        line.Append(Name(state));
+        return line;
     }
 
     private static string Name(GameState state) => StateNames.TryGetValue(state, out var name) ? name : state.ToString();

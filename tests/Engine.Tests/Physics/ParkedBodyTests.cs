@@ -18,14 +18,9 @@ public sealed class ParkedBodyTests : PhysicsTest
         Assert.Equal(before + 1, world.ParkedBodyCount);
 
         // Made disabled, as a wreck's wheel is, and switched on in play: it takes the parked body.
-        var wheelObject = Thing("Wheel", new Vector3(5f, 3f, 0f));
-        AddSphere(wheelObject, 0.5f);
-        var wheel = wheelObject.AddComponent<RigidBody>();
-        wheel.Enabled = false;
-        int parked = world.ParkedBodyCount;
-        wheel.Enabled = true;
-        Assert.Equal(parked - 1, world.ParkedBodyCount);
+        var wheel = SwitchOnWheel(new Vector3(5f, 3f, 0f));
         Assert.Equal(Vector3.Zero, wheel.Velocity);
+        var wheelObject = wheel.SceneObject;
 
         // It falls from where it is, not from where the crate was, and lands on the floor.
         Step(100);
@@ -124,12 +119,20 @@ public sealed class ParkedBodyTests : PhysicsTest
         Assert.True(world.ParkedBodyCount >= PhysicsWorld.ReservedBodies, $"{world.ParkedBodyCount} bodies parked");
 
         // A body switched on in play now takes a parked one.
-        var wheelObject = Thing("Wheel", new Vector3(0f, 3f, 0f));
+        SwitchOnWheel(new Vector3(0f, 3f, 0f));
+    }
+
+    // A wheel made with its body off, as a wreck's is, and switched on: it takes one of the parked bodies.
+    private static RigidBody SwitchOnWheel(Vector3 at)
+    {
+        var world = PhysicsWorld.Current;
+        var wheelObject = Thing("Wheel", at);
         AddSphere(wheelObject, 0.5f);
         var wheel = wheelObject.AddComponent<RigidBody>();
         wheel.Enabled = false;
         int parked = world.ParkedBodyCount;
         wheel.Enabled = true;
         Assert.Equal(parked - 1, world.ParkedBodyCount);
+        return wheel;
     }
 }
