@@ -21,8 +21,9 @@ public static class Program
             case "kit-saver": return KitKillLoop.Saver();
             case "audio": return AudioBench.Run();
             case "input": return InputBench.Run();
+            case "sweep": return Sweep.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render [--scene level|demo|all]|frame|audio|input|kit-fuzz [N]|kit-kill [N]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- physics|render [--scene level|demo|all]|frame|audio|input|kit-fuzz [N]|kit-kill [N]|sweep [--seeds 1-100] [--seconds 600] [--jobs 6] [--bound 90]");
                 return 2;
         }
     }
