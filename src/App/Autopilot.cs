@@ -100,7 +100,6 @@ public sealed class Autopilot : IInputSource
     private int breakAwayFramesLeft;
     private int framesSinceUnstick = int.MaxValue / 2;
     private float wantedHeading;
-    private PlayerVehicle.ControlType loggedControls;
     private bool[] enemyAlive = new bool[8];
     private int enemiesDestroyed;
     private int enemiesInWater;
@@ -226,43 +225,37 @@ public sealed class Autopilot : IInputSource
             ReleaseSteering();
             return;
         }
-        if (player.ActiveControls != loggedControls || Log.Controls == "none")
+        if (!ControlSchemes.TryGet(player.ActiveControls, out var scheme) || player.ControlsInUse is not CarControls controls)
         {
-            // Only on a change: naming the scheme makes a string.
-            loggedControls = player.ActiveControls;
-            Log.Controls = loggedControls.ToString();
+            // A scheme outside the table gives the car no input, so there is nothing to play.
+            ReleaseSteering();
+            return;
         }
+        Log.Controls = scheme.Name;
         float heading = Heading(player);
         float turn = Unstick(player) ?? TurnToward(player);
         // Until the bot reckons a heading of its own this step, it wants the one the turn asks for.
         if (unstickFramesLeft > 0) wantedHeading = heading + turn * 90f;
-        switch (player.ActiveControls)
+        switch (scheme.Gesture)
         {
-            case PlayerVehicle.ControlType.Sides:
+            case ControlGesture.HoldSide:
                 ReleasePointer();
                 HoldSide(turn);
                 break;
-            case PlayerVehicle.ControlType.Swipe:
-                Swipe(turn, player.swipeControls.nonRelativeTurnScreenMaxDelta);
+            case ControlGesture.Swipe:
+                Swipe(turn, scheme.SwipeReach(controls));
                 break;
-            case PlayerVehicle.ControlType.SwipeRelative:
-                Swipe(turn, player.swipeControls.relativeTurnScreenMaxDelta);
+            case ControlGesture.KickAndSwipe:
+                KickAndSwipe(turn, scheme.SwipeReach(controls));
                 break;
-            case PlayerVehicle.ControlType.DriftingSwipes:
-                Swipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
-                break;
-            case PlayerVehicle.ControlType.DriftingPlusSides:
-                KickAndSwipe(turn, player.driftingSwipesControls.relativeTurnScreenMaxDelta);
-                break;
-            case PlayerVehicle.ControlType.Joystick:
+            case ControlGesture.Stick:
                 ReleasePointer();
                 input.ReleaseKey(Key.A);
                 input.ReleaseKey(Key.D);
                 PushStick(wantedHeading);
                 break;
             default:
-                ReleaseSteering();
-                break;
+                throw new InvalidOperationException($"the autopilot cannot play the {scheme.Gesture} gesture of the {scheme.Name} scheme");
         }
     }
 

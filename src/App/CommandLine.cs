@@ -64,7 +64,7 @@ public sealed record CommandLine
     public bool NoSound { get; init; }
 
     /// <summary>The player car's control scheme; null keeps the game's own choice.</summary>
-    public PlayerVehicle.ControlType? Controls { get; init; }
+    public ControlType? Controls { get; init; }
 
     // The arguments given, so a mode check can tell an option given from one left at its default.
     private IReadOnlySet<string> Given { get; init; } = new HashSet<string>();
@@ -173,7 +173,7 @@ public sealed record CommandLine
         if (Demo) args.Add("--demo");
         if (Scene is string scene) args.AddRange(["--scene", scene]);
         if (Autopilot) args.Add("--autopilot");
-        if (Controls is PlayerVehicle.ControlType controls) args.AddRange(["--controls", controls.ToString()]);
+        if (Controls is ControlType controls) args.AddRange(["--controls", controls.ToString()]);
         return args;
     }
 

@@ -38,7 +38,7 @@ public static class AutopilotArena
     private static ArenaTemplates? templates;
 
     /// <summary>How the player's car steers in the arena; the process-wide override is set to it at every build.</summary>
-    public static PlayerVehicle.ControlType Controls { get; set; } = PlayerVehicle.ControlType.Sides;
+    public static ControlType Controls { get; set; } = ControlType.Sides;
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -102,16 +102,12 @@ public static class AutopilotArena
         return car;
     }
 
+    // The game's own set-up of the schemes, with an on-screen stick on a canvas of its own.
     private static void AddControls(PlayerVehicle player)
     {
-        var obj = player.SceneObject;
-        player.joystickControls = obj.AddComponent<CarJoystickControls>();
-        player.swipeControls = obj.AddComponent<CarSwipeControls>();
-        player.sidesControls = obj.AddComponent<CarSidesControls>();
-        player.driftingSwipesControls = obj.AddComponent<CarDriftingSwipeControls>();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        player.joystickControls.joystick = new SceneObject("Joystick", canvas.Transform).AddComponent<Joystick>();
+        ControlSchemes.AddControls(player, new SceneObject("Joystick", canvas.Transform).AddComponent<Joystick>());
     }
 
     /// <summary>A wide trigger under the arena that sinks the cars falling into it.</summary>

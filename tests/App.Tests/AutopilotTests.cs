@@ -8,24 +8,16 @@ namespace BoulderDerby.App.Tests;
 
 public sealed class AutopilotTests : AppTest
 {
-    private static readonly PlayerVehicle.ControlType[] PointerSchemes =
-    [
-        PlayerVehicle.ControlType.Swipe,
-        PlayerVehicle.ControlType.SwipeRelative,
-        PlayerVehicle.ControlType.DriftingSwipes,
-        PlayerVehicle.ControlType.DriftingPlusSides,
-    ];
-
     public AutopilotTests()
     {
         Save.completedLevels = 0;
-        AutopilotArena.Controls = PlayerVehicle.ControlType.Sides;
+        AutopilotArena.Controls = ControlType.Sides;
     }
 
     public override void Dispose()
     {
         Save.completedLevels = 0;
-        AutopilotArena.Controls = PlayerVehicle.ControlType.Sides;
+        AutopilotArena.Controls = ControlType.Sides;
         base.Dispose();
     }
 
@@ -33,7 +25,7 @@ public sealed class AutopilotTests : AppTest
 
     private static IReadOnlyList<EnemyVehicle> Enemies => LevelManager.Instance!.EnemyVehicles;
 
-    private static Autopilot LoadArena(PlayerVehicle.ControlType controls = PlayerVehicle.ControlType.Sides)
+    private static Autopilot LoadArena(ControlType controls = ControlType.Sides)
     {
         AutopilotArena.Controls = controls;
         AutopilotArena.Register();
@@ -58,16 +50,12 @@ public sealed class AutopilotTests : AppTest
         Assert.Equal(["t=0.02 level=0 MainMenu", "t=0.03 level=0 Gameplay"], autopilot.Log.Lines);
     }
 
-    public static TheoryData<PlayerVehicle.ControlType> AllSteeredSchemes()
-    {
-        var data = new TheoryData<PlayerVehicle.ControlType> { PlayerVehicle.ControlType.Sides };
-        foreach (var scheme in PointerSchemes) data.Add(scheme);
-        return data;
-    }
+    // Every scheme of the table, so a new one the bot cannot play fails here.
+    public static TheoryData<ControlType> AllSteeredSchemes() => new(ControlSchemes.All.Select(s => s.Type));
 
     [Theory]
     [MemberData(nameof(AllSteeredSchemes))]
-    public void Steers_toward_the_nearest_enemy_on_its_right(PlayerVehicle.ControlType controls)
+    public void Steers_toward_the_nearest_enemy_on_its_right(ControlType controls)
     {
         LoadArena(controls);
         RunFrames(1);
@@ -82,7 +70,7 @@ public sealed class AutopilotTests : AppTest
 
     [Theory]
     [MemberData(nameof(AllSteeredSchemes))]
-    public void Turns_back_toward_the_centre_near_the_rim_even_with_an_enemy_beyond_it(PlayerVehicle.ControlType controls)
+    public void Turns_back_toward_the_centre_near_the_rim_even_with_an_enemy_beyond_it(ControlType controls)
     {
         LoadArena(controls);
         RunFrames(1);
@@ -218,22 +206,34 @@ public sealed class AutopilotTests : AppTest
         Runtime.Reset();
         Save.completedLevels = 0;
         SharedRandom.InitState(1);
-        var autopilot = LoadArena(PlayerVehicle.ControlType.DriftingSwipes);
+        var autopilot = LoadArena(ControlType.DriftingSwipes);
         RunFrames(60 * 20);
         return (autopilot.Log.Lines.Append(autopilot.Log.Summary).ToList(), Player.Rigidbody.Position);
     }
 
-    private static void AssertSteers(PlayerVehicle.ControlType controls, bool right)
+    private static void AssertSteers(ControlType controls, bool right)
     {
-        if (controls == PlayerVehicle.ControlType.Sides)
+        switch (ControlSchemes.For(controls).Gesture)
         {
-            Assert.Equal((right, !right), (Input.GetKey(Key.D), Input.GetKey(Key.A)));
-            Assert.False(Input.PointerHeld);
-            return;
+            case ControlGesture.HoldSide:
+                Assert.Equal((right, !right), (Input.GetKey(Key.D), Input.GetKey(Key.A)));
+                Assert.False(Input.PointerHeld);
+                break;
+            case ControlGesture.Stick:
+                // The stick leans to the side of the car's heading it is to turn to (stick up drives away from the camera).
+                var stick = Input.GamepadStick;
+                var main = Camera.Main;
+                float stickHeading = float.RadiansToDegrees(MathF.Atan2(stick.X, stick.Y)) + (EngineObject.Exists(main) ? main.Transform.Heading : 0f);
+                float off = Euler.DeltaAngle(Player.Rigidbody.Transform.Heading, stickHeading);
+                Assert.True(right ? off > 0f : off < 0f, $"stick {off}° off the heading");
+                Assert.False(Input.PointerHeld || Input.GetKey(Key.A) || Input.GetKey(Key.D));
+                break;
+            default:
+                Assert.True(Input.PointerHeld);
+                float x = Input.PointerPosition.X / Input.ScreenWidth;
+                Assert.True(right ? x > 0.5f : x < 0.5f, $"pointer at {x}");
+                Assert.False(Input.GetKey(Key.A) || Input.GetKey(Key.D));
+                break;
         }
-        Assert.True(Input.PointerHeld);
-        float x = Input.PointerPosition.X / Input.ScreenWidth;
-        Assert.True(right ? x > 0.5f : x < 0.5f, $"pointer at {x}");
-        Assert.False(Input.GetKey(Key.A) || Input.GetKey(Key.D));
     }
 }

@@ -52,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
             out var options, out var error), error);
 
         Assert.Equal(CommandLine.MaxSeconds, options.Seconds);
-        Assert.Equal(PlayerVehicle.ControlType.DriftingPlusSides, options.Controls);
+        Assert.Equal(ControlType.DriftingPlusSides, options.Controls);
         Assert.True(options.Verbose);
         Assert.Equal("/tmp/mix.wav", options.RecordAudioPath);
         Assert.Equal("/tmp/run.bin", options.RecordPath);

@@ -1,6 +1,5 @@
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Vehicles;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.App.Tests;
 

@@ -32,7 +32,7 @@ public sealed class LevelEndToEndTests : AppTest
     {
         // Screen sides with nothing held: the car drives straight ahead, off the rim.
         PlayerVehicle.UseControlsTypeOverride = true;
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides;
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides;
         Scenes.Load(StartScene.NameFor(demo: false));
         Assert.Equal(LevelScene.Name, Scenes.ActiveName);
         RunFrames(1);

@@ -1,3 +1,4 @@
+using BoulderDerby.Game.Vehicles;
 using System.Diagnostics;
 using BoulderDerby.Engine;
 using BoulderDerby.Tests;
@@ -44,6 +45,8 @@ public abstract class KitTest : RuntimeTest
         LudoraServerManager.requestTimeout = TimeSpan.FromSeconds(3);
         LudoraServerSettings.Use(LudoraServerSettings.From(null, GameId, "aaa.bbb.ccc"));
         LudoraPlatformManager.LudoraJava = Bridge;
+        // The game's schemes, as the app hands them in at start-up.
+        LudoraRemoteConfig.ControlTypes = ControlSchemes.RemoteChoices;
     }
 
     protected string Data { get; }
@@ -94,6 +97,7 @@ public abstract class KitTest : RuntimeTest
         LudoraDevice.UseDesktop();
         LudoraServerSettings.Use(new LudoraServerSettings());
         LudoraPlatformManager.LudoraJava = savedBridge;
+        LudoraRemoteConfig.ControlTypes = new HashSet<int>();
         DataDirectory.Override(null);
         base.Dispose();
         try { Directory.Delete(Data, recursive: true); } catch (IOException) { }

@@ -192,10 +192,13 @@ public sealed class RemoteConfigTests : KitTest
     }
 
     [Theory]
-    [InlineData("{\"game_config\":{\"controlType\":9}}")]
-    [InlineData("{\"game_config\":{\"controlType\":-1}}")]
-    public void A_control_type_that_names_no_scheme_falls_back_to_the_default_with_a_warning(string reply)
+    [InlineData("{\"game_config\":{\"controlType\":9}}", null)]
+    [InlineData("{\"game_config\":{\"controlType\":-1}}", null)]
+    // The kit knows no schemes of its own: a number is good only if the game handed it in.
+    [InlineData("{\"game_config\":{\"controlType\":1}}", new[] { 0, 3 })]
+    public void A_control_type_that_names_no_scheme_falls_back_to_the_default_with_a_warning(string reply, int[]? gameSchemes)
     {
+        if (gameSchemes is not null) LudoraRemoteConfig.ControlTypes = gameSchemes.ToHashSet();
         using var server = new TestHttpServer(new Reply.Status(200, reply));
         UseServer(server.BaseAddress);
         using var log = Log.Capture();

@@ -12,7 +12,7 @@ namespace BoulderDerby.Content.Level;
 /// Builds the level's cars: a box body on the "Vehicle" layer with its skid and smoke tuning, the
 /// low-poly skin with four steering and spinning wheels (skidmarks and tyre smoke on the rear pair)
 /// and the parts a wreck loses or blows open, the side and front hit triggers on the skin, the
-/// boulder it tows behind it and, for the player, the four control schemes.
+/// boulder it tows behind it and, for the player, the controls of every control scheme.
 /// </summary>
 public sealed class CarTemplates
 {
@@ -89,16 +89,11 @@ public sealed class CarTemplates
     /// <summary>Gives every car built its engine and skid sounds; none builds silent cars.</summary>
     public EngineAudioRig? EngineAudio { get; init; }
 
-    /// <summary>The player's car with its four schemes; the joystick scheme reads <paramref name="joystick"/>.</summary>
+    /// <summary>The player's car with the controls of every scheme; the joystick scheme reads <paramref name="joystick"/>.</summary>
     public PlayerVehicle BuildPlayer(Transform? parent, Vector3 position, float heading, Joystick joystick)
     {
         var player = BuildCar<PlayerVehicle>("Player Car", parent, position, heading, materials.PlayerCar);
-        var obj = player.SceneObject;
-        player.joystickControls = obj.AddComponent<CarJoystickControls>();
-        player.joystickControls.joystick = joystick;
-        player.swipeControls = obj.AddComponent<CarSwipeControls>();
-        player.sidesControls = obj.AddComponent<CarSidesControls>();
-        player.driftingSwipesControls = obj.AddComponent<CarDriftingSwipeControls>();
+        ControlSchemes.AddControls(player, joystick);
         return player;
     }
 

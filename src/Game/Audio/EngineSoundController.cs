@@ -81,7 +81,7 @@ public sealed class EngineSoundController : Component
     }
 
     /// <summary>The per-frame pitch cue of the sides and drifting schemes: idle pitch outside play, the turning pitch in it.</summary>
-    public void EnginePitchModulation(PlayerVehicle.ControlType type, GameState state)
+    public void EnginePitchModulation(ControlType type, GameState state)
     {
         switch (state)
         {
@@ -101,11 +101,11 @@ public sealed class EngineSoundController : Component
     /// climbing in 1 / <see cref="timeMod"/> seconds; once released, the top pitch plus the ramp
     /// position, sinking one unit a second. Scaled time, so it stands still in a pause.
     /// </summary>
-    public float GetPitchMod(PlayerVehicle.ControlType type)
+    public float GetPitchMod(ControlType type)
     {
         if (!EngineObject.Exists(player)) player = GetComponentInParent<PlayerVehicle>();
         float turn = player!.TargetTurnAmount;
-        var profile = type == PlayerVehicle.ControlType.Joystick ? settings : settingsAutomatic;
+        var profile = type == ControlType.Joystick ? settings : settingsAutomatic;
         float delta = GameTime.DeltaTime;
         if (turn != 0f)
         {

@@ -1,6 +1,5 @@
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Vehicles;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.UI;
 
@@ -11,8 +10,6 @@ namespace BoulderDerby.Game.UI;
 public sealed class ControlsButton : Component
 {
     public const string LabelPrefix = "Current: ";
-
-    private static readonly ControlType[] Schemes = Enum.GetValues<ControlType>();
 
     public Text? currentControls;
 
@@ -27,8 +24,15 @@ public sealed class ControlsButton : Component
         return PlayerVehicle.UseControlsTypeOverride ? PlayerVehicle.ControlTypeOverride : ControlType.Joystick;
     }
 
-    /// <summary>The scheme after <paramref name="current"/> in the order of their values, the first one after the last or after a value that is none of them.</summary>
-    public static ControlType Next(ControlType current) => Schemes[(Array.IndexOf(Schemes, current) + 1) % Schemes.Length];
+    /// <summary>The scheme after <paramref name="current"/> in the table's order, the first one after the last or after a value that is none of them.</summary>
+    public static ControlType Next(ControlType current)
+    {
+        var all = ControlSchemes.All;
+        int at = -1;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Type == current) at = i;
+        return all[(at + 1) % all.Count].Type;
+    }
 
     protected override void OnFirstFrame()
     {

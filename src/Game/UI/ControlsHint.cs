@@ -1,6 +1,5 @@
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Vehicles;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.UI;
 
@@ -18,15 +17,6 @@ public sealed class ControlsHint : Component
         if (EngineObject.Exists(text) && EngineObject.Exists(car)) text.Value = For(car.ActiveControls);
     }
 
-    /// <summary>The one-line guide for <paramref name="scheme"/>.</summary>
-    public static string For(ControlType scheme) => scheme switch
-    {
-        ControlType.Joystick => "Joystick: arrows/WASD or left stick drive that way  |  Mouse: drag the stick, bottom left",
-        ControlType.Swipe => "Swipe: Up/W drives, Left/Right or A/D swipe  |  Stick: push it  |  Mouse: hold and drag",
-        ControlType.SwipeRelative => "Swipe relative: Left/Right, A/D or the stick swipe; it drives on  |  Mouse: hold and drag",
-        ControlType.DriftingSwipes => "Drifting: Left/Right, A/D or the stick swipe; it drives itself  |  Mouse: hold and drag",
-        ControlType.DriftingPlusSides => "Drifting + sides: Left/Right, A/D or the stick kick and swipe  |  Mouse: hold a side, drag",
-        ControlType.Sides => "Sides: hold Left/Right, A/D, the pad or the stick to turn  |  Mouse: hold a screen half",
-        _ => "",
-    };
+    /// <summary>The one-line guide for <paramref name="scheme"/>, from its entry in <see cref="ControlSchemes"/>.</summary>
+    public static string For(ControlType scheme) => ControlSchemes.For(scheme).Hint;
 }

@@ -18,6 +18,12 @@ public abstract class CarControls : Component
     /// <summary>One step of the scheme: drive push, rotation, and the car's drive factor and commanded turn.</summary>
     public abstract void UpdateControls();
 
+    /// <summary>Hands the scheme the on-screen stick, for a scheme that is played with it; the others ignore it.</summary>
+    public virtual void UseOnScreenStick(Joystick stick) { }
+
+    /// <summary>Shows what the scheme puts on screen while it is the car's scheme, and hides it otherwise.</summary>
+    public virtual void ShowInUse(bool inUse) { }
+
     /// <summary>The pointer's horizontal position as a fraction of the screen width, not clamped; 0 on a screen of no width.</summary>
     protected static float PointerScreenX => SteeringFinger.PointerScreenX;
 

@@ -16,6 +16,13 @@ public sealed class CarJoystickControls : CarControls
 
     public Joystick Joystick => joystick;
 
+    public override void UseOnScreenStick(Joystick stick) => joystick = stick;
+
+    public override void ShowInUse(bool inUse)
+    {
+        if (EngineObject.Exists(joystick)) joystick.SceneObject.SetActive(inUse);
+    }
+
     public override void UpdateControls()
     {
         var car = Vehicle;

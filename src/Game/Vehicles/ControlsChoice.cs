@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BoulderDerby.Engine;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.Vehicles;
 
@@ -48,22 +47,11 @@ public static class ControlsChoice
         Store();
     }
 
-    /// <summary>A scheme by its member name, in any letter case; numbers and unknown names are refused.</summary>
-    public static bool TryParse(string? name, out ControlType type)
-    {
-        type = default;
-        if (string.IsNullOrWhiteSpace(name)) return false;
-        foreach (var member in Enum.GetValues<ControlType>())
-        {
-            if (!string.Equals(member.ToString(), name.Trim(), StringComparison.OrdinalIgnoreCase)) continue;
-            type = member;
-            return true;
-        }
-        return false;
-    }
+    /// <summary>A scheme by its name, in any letter case; numbers and unknown names are refused.</summary>
+    public static bool TryParse(string? name, out ControlType type) => ControlSchemes.TryParse(name, out type);
 
-    /// <summary>The six names, in order, for messages.</summary>
-    public static string Names => string.Join(", ", Enum.GetNames<ControlType>());
+    /// <summary>The schemes' names, in order, for messages.</summary>
+    public static string Names => ControlSchemes.Names;
 
     /// <summary>Forgets what was read and picked, so the next read goes to the file again (a restart, as far as this class goes).</summary>
     public static void Reload()

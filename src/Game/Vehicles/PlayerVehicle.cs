@@ -6,7 +6,7 @@ using LudoraSpace;
 namespace BoulderDerby.Game.Vehicles;
 
 /// <summary>
-/// The player's car: driven by one of six control schemes, chosen at creation from a process-wide
+/// The player's car: driven by one of the control schemes of <see cref="ControlSchemes"/>, chosen at creation from a process-wide
 /// override that the remote configuration feeds; its destruction ends the game.
 /// </summary>
 public class PlayerVehicle : PawnVehicle
@@ -17,26 +17,13 @@ public class PlayerVehicle : PawnVehicle
     /// <summary>When false, <see cref="Destroy"/> leaves the car alive but reports the hit as landed.</summary>
     public bool canDieFromEnemyBoulder = true;
 
-    public CarJoystickControls joystickControls = null!;
-    public CarSwipeControls swipeControls = null!;
-    public CarSidesControls sidesControls = null!;
-    public CarDriftingSwipeControls driftingSwipesControls = null!;
+    /// <summary>One controls component per controls class of <see cref="ControlSchemes"/>, added by <see cref="ControlSchemes.AddControls"/>.</summary>
+    public readonly List<CarControls> controls = new(4);
 
     static PlayerVehicle()
     {
         UseControlsTypeOverride = true;
         ControlTypeOverride = ControlsChoice.Or((ControlType)Ludora.remoteConfig.controlType);
-    }
-
-    /// <summary>The control schemes, numbered as the remote configuration numbers them.</summary>
-    public enum ControlType
-    {
-        Joystick = 0,
-        Swipe = 1,
-        SwipeRelative = 2,
-        DriftingSwipes = 3,
-        DriftingPlusSides = 4,
-        Sides = 5,
     }
 
     /// <summary>When set, a newly created player car takes its scheme from <see cref="ControlTypeOverride"/>. Kept for the process.</summary>
@@ -50,14 +37,25 @@ public class PlayerVehicle : PawnVehicle
 
     public ControlType ActiveControls => activeControls;
 
+    /// <summary>The component that drives the car under its scheme; null for a scheme outside the table.</summary>
+    public CarControls? ControlsInUse => ControlSchemes.TryGet(activeControls, out var scheme) ? ControlsOfClass(scheme.ControlsClass) : null;
+
+    /// <summary>The car's controls component of class <paramref name="controlsClass"/>, or null.</summary>
+    public CarControls? ControlsOfClass(Type controlsClass)
+    {
+        foreach (var c in controls)
+            if (c.GetType() == controlsClass) return c;
+        return null;
+    }
+
+    /// <summary>The car's controls component of class <typeparamref name="T"/>, or null.</summary>
+    public T? ControlsOf<T>() where T : CarControls => (T?)ControlsOfClass(typeof(T));
+
     protected override void OnCreated()
     {
         base.OnCreated();
         Instance = this;
-        joystickControls.Setup(this);
-        swipeControls.Setup(this);
-        sidesControls.Setup(this);
-        driftingSwipesControls.Setup(this);
+        foreach (var c in controls) c.Setup(this);
         if (UseControlsTypeOverride) activeControls = ControlTypeOverride;
         Log.Info($"Control scheme: {activeControls}", this);
     }
@@ -68,30 +66,19 @@ public class PlayerVehicle : PawnVehicle
         // Prepares the next level's scheme: a remote answer that came after start-up counts from then
         // on, unless the player has picked a scheme, which always wins.
         ControlTypeOverride = ControlsChoice.Or((ControlType)Ludora.remoteConfig.controlType);
-        var stick = joystickControls.Joystick;
-        if (EngineObject.Exists(stick)) stick.SceneObject.SetActive(activeControls == ControlType.Joystick);
+        var inUse = ControlsInUse;
+        foreach (var c in controls) c.ShowInUse(c == inUse);
     }
 
     protected override void UpdateInput()
     {
         if (GameManager.Instance?.CurrentGameState != GameState.Gameplay) return;
-        switch (activeControls)
-        {
-            case ControlType.Joystick:
-                joystickControls.UpdateControls();
-                break;
-            case ControlType.Swipe or ControlType.SwipeRelative:
-                swipeControls.UseRelativeStartPoint = activeControls == ControlType.SwipeRelative;
-                swipeControls.UpdateControls();
-                break;
-            case ControlType.DriftingSwipes or ControlType.DriftingPlusSides:
-                driftingSwipesControls.UseSides = activeControls == ControlType.DriftingPlusSides;
-                driftingSwipesControls.UpdateControls();
-                break;
-            case ControlType.Sides:
-                sidesControls.UpdateControls();
-                break;
-        }
+        // A value outside the table (a bad remote number let through) leaves the car without input.
+        if (!ControlSchemes.TryGet(activeControls, out var scheme)) return;
+        var controlsInUse = ControlsOfClass(scheme.ControlsClass);
+        if (controlsInUse is null) return;
+        scheme.Prepare(controlsInUse);
+        controlsInUse.UpdateControls();
     }
 
     /// <summary>Destroys the car and ends the game. While <see cref="canDieFromEnemyBoulder"/> is off the car stays alive and this returns true.</summary>

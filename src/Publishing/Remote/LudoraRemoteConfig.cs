@@ -16,8 +16,12 @@ public static class LudoraRemoteConfig
     /// <summary>Where the configuration is asked for, below the server's base address.</summary>
     public const string ConfigPath = "/mobile/configs/";
 
-    /// <summary>The largest control-type value; a remote value beyond the six schemes would leave the car without input.</summary>
-    public const int LastControlType = 5;
+    /// <summary>
+    /// The control-type values the game can drive, handed in by the game at start-up. A remote value
+    /// outside them would leave the car without input, so it gives way to the default; until the game
+    /// hands its values in, every remote value does.
+    /// </summary>
+    public static IReadOnlySet<int> ControlTypes { get; set; } = new HashSet<int>();
 
     public static LudoraRemoteJSONConfig remoteJsonConfig = new();
     public static LudoraGameSettings gameSettings = new();
@@ -162,7 +166,7 @@ public static class LudoraRemoteConfig
 
     private static RemoteGameConfig Checked(RemoteGameConfig config)
     {
-        if (config.controlType is >= 0 and <= LastControlType) return config;
+        if (ControlTypes.Contains(config.controlType)) return config;
         var fallback = new RemoteGameConfig();
         Log.Warning($"The remote controlType {config.controlType} names no control scheme; {fallback.controlType} is used");
         return config with { controlType = fallback.controlType };

@@ -11,7 +11,7 @@ public sealed class CarSteeringTests : LevelSceneTest
     public void A_car_driven_nose_first_into_a_wall_steers_away_from_it()
     {
         PlayerVehicle.UseControlsTypeOverride = true;
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides;
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides;
         LoadLevel();
         RunFrames(30);
         Tap(Key.Space);

@@ -4,7 +4,6 @@ using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.UI;
 using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Content.Tests.Level;
 

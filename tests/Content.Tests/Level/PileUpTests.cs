@@ -19,7 +19,7 @@ public sealed class PileUpTests : LevelSceneTest
     public void Three_cars_pressed_together_come_apart_within_three_seconds(bool pressedBeforePlay)
     {
         // A scheme that leaves the player's car standing while no pointer is down.
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Swipe;
+        PlayerVehicle.ControlTypeOverride = ControlType.Swipe;
         LoadLevel();
         RunFrames(30);
         var player = PlayerVehicle.Instance!;

@@ -37,7 +37,7 @@ public sealed class EngineSoundControllerTests : GameTest
     }
 
     // The car's own input writes its turn each physics step, so the test steers just before each cue.
-    private void PitchCue(float turn, PlayerVehicle.ControlType type = PlayerVehicle.ControlType.Sides)
+    private void PitchCue(float turn, ControlType type = ControlType.Sides)
     {
         car.TargetTurnAmount = turn;
         engine.EnginePitchModulation(type, GameState.Gameplay);
@@ -125,14 +125,14 @@ public sealed class EngineSoundControllerTests : GameTest
     {
         GameTime.TimeScale = 0f;
         Runtime.Current.RunFrame(0.1);
-        PitchCue(-1f, PlayerVehicle.ControlType.DriftingSwipes);
+        PitchCue(-1f, ControlType.DriftingSwipes);
         Assert.Equal(0f, engine.time);
 
         GameTime.TimeScale = 1f;
         for (int i = 0; i < 5; i++)
         {
             Runtime.Current.RunFrame(0.1);
-            PitchCue(-1f, PlayerVehicle.ControlType.DriftingSwipes);
+            PitchCue(-1f, ControlType.DriftingSwipes);
         }
         Assert.Equal(1f, engine.time, 1e-5f);
     }
@@ -145,7 +145,7 @@ public sealed class EngineSoundControllerTests : GameTest
     {
         loop.Pitch = 1.4f;
         car.TargetTurnAmount = 1f;
-        engine.EnginePitchModulation(PlayerVehicle.ControlType.Swipe, state);
+        engine.EnginePitchModulation(ControlType.Swipe, state);
         Assert.Equal(0.9f, loop.Pitch);
     }
 

@@ -4,7 +4,6 @@ using BoulderDerby.Game.Tests.Flow;
 using BoulderDerby.Game.UI;
 using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.Tests.UI;
 

@@ -4,7 +4,6 @@ using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
 using Orvex.Ext;
 using static BoulderDerby.Game.Tests.Vehicles.VehicleScene;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.Tests.Vehicles;
 
@@ -174,7 +173,7 @@ public sealed class ControlSchemeTests : GameTest
     public void Joystick_below_the_deadzone_does_not_drive_but_still_turns()
     {
         var car = CarWith(ControlType.Joystick);
-        car.joystickControls.useJoystickDeadzone = true;
+        car.ControlsOf<CarJoystickControls>()!.useJoystickDeadzone = true;
         input.SetGamepadStick(new Vector2(0.19f, 0f));
         Step(); // the stick takes the value in this frame's frame hooks, after the step
         Step();

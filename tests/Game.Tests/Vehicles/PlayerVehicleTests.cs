@@ -4,7 +4,6 @@ using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
 using static BoulderDerby.Game.Tests.Vehicles.VehicleScene;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.Tests.Vehicles;
 
@@ -56,7 +55,7 @@ public sealed class PlayerVehicleTests : GameTest
         Ludora.remoteConfig = new RemoteGameConfig { controlType = (int)type };
         var car = Player();
         Step();
-        Assert.Equal(shown, car.joystickControls.Joystick.SceneObject.ActiveSelf);
+        Assert.Equal(shown, car.ControlsOf<CarJoystickControls>()!.Joystick.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using BoulderDerby.Engine;
 using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
 using static BoulderDerby.Game.Tests.Vehicles.VehicleScene;
-using ControlType = BoulderDerby.Game.Vehicles.PlayerVehicle.ControlType;
 
 namespace BoulderDerby.Game.Tests.Vehicles;
 

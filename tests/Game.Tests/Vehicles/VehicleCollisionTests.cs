@@ -297,7 +297,7 @@ public sealed class StuckRecoilTests : GameTest
     {
         Input.UseScripted();
         VehicleScene.GameInPlay();
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides; // always drives
         var car = VehicleScene.Player();
         var recoil = car.SceneObject.AddComponent<StuckRecoil>();
         var wall = new SceneObject("Wall");
@@ -311,7 +311,7 @@ public sealed class StuckRecoilTests : GameTest
 
         Assert.Equal(1, recoil.Recoils);
         Assert.True(car.Rigidbody.Velocity.Z < -2f, $"velocity {car.Rigidbody.Velocity}");
-        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
     [Fact]
@@ -319,7 +319,7 @@ public sealed class StuckRecoilTests : GameTest
     {
         Input.UseScripted();
         VehicleScene.GameInPlay();
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides; // always drives
         var car = VehicleScene.Player();
         var recoil = car.SceneObject.AddComponent<StuckRecoil>();
         car.SceneObject.AddComponent<WedgedInPlace>();
@@ -329,7 +329,7 @@ public sealed class StuckRecoilTests : GameTest
         VehicleScene.Step(30);
 
         Assert.Equal(1, recoil.Recoils);
-        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
     // Holds the car where it is, shaking it 3 cm to and fro each step and leaving its body a 2.4 m/s

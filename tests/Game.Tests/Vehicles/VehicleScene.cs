@@ -53,16 +53,12 @@ internal static class VehicleScene
     public static EnemyVehicle ChasingEnemy(Vector3 position = default, float heading = 0f) =>
         Car<EnemyVehicle>(position, heading, e => e.elementaryAI = e.SceneObject.AddComponent<ElementaryEnemyAI>());
 
+    // The game's own set-up of the schemes, with an on-screen stick on a canvas of its own.
     private static void AddControls(PlayerVehicle player)
     {
-        var obj = player.SceneObject;
-        player.joystickControls = obj.AddComponent<CarJoystickControls>();
-        player.swipeControls = obj.AddComponent<CarSwipeControls>();
-        player.sidesControls = obj.AddComponent<CarSidesControls>();
-        player.driftingSwipesControls = obj.AddComponent<CarDriftingSwipeControls>();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        player.joystickControls.joystick = new SceneObject("Joystick", canvas.Transform).AddComponent<Joystick>();
+        ControlSchemes.AddControls(player, new SceneObject("Joystick", canvas.Transform).AddComponent<Joystick>());
     }
 
     /// <summary>A fresh game manager with the hub, sounds, camera and registry its transitions call, started into gameplay unless told otherwise.</summary>
