@@ -28,7 +28,7 @@ public sealed class SchemeDeviceTests : GameTest
     public static TheoryData<ControlType, Device, int> Cases()
     {
         var cases = new TheoryData<ControlType, Device, int>();
-        foreach (var scheme in Enum.GetValues<ControlType>())
+        foreach (var scheme in ControlSchemes.All.Select(s => s.Type))
             foreach (var device in Enum.GetValues<Device>())
             {
                 cases.Add(scheme, device, 1);
@@ -59,14 +59,14 @@ public sealed class SchemeDeviceTests : GameTest
     {
         switch (device)
         {
-            case Device.Pointer when scheme == ControlType.Joystick:
+            case Device.Pointer when ControlSchemes.For(scheme).Gesture == ControlGesture.Stick:
                 // The stick fills the screen here: press anywhere and drag to the side.
                 var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
                 input.PressPointer(centre);
                 Step();
                 input.MovePointer(centre + new Vector2(side * 100f, 0f));
                 break;
-            case Device.Pointer when scheme == ControlType.Sides:
+            case Device.Pointer when ControlSchemes.For(scheme).Gesture == ControlGesture.HoldSide:
                 input.PressPointer(ScreenPoint(input, side > 0 ? 0.75f : 0.25f));
                 break;
             case Device.Pointer:
