@@ -1,4 +1,5 @@
 using BoulderDerby.Content.Publishing;
+using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
 
@@ -6,7 +7,8 @@ namespace BoulderDerby.App;
 
 /// <summary>
 /// The publishing kit's run-once start, before the first scene loads: its shipped texts and the
-/// game's facts it checks remote answers against first, then the kit.
+/// game's facts it checks remote answers against first, then the kit, then the game's level
+/// reports to it.
 /// </summary>
 public static class KitStart
 {
@@ -15,5 +17,6 @@ public static class KitStart
         ShippedTexts.Register();
         LudoraRemoteConfig.ControlTypes = ControlSchemes.RemoteChoices;
         LudoraConfig.init();
+        LevelAnalytics.Attach();
     }
 }

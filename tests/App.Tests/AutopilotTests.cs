@@ -179,10 +179,10 @@ public sealed class AutopilotTests : AppTest
         Place(Enemies[1], 3f, 40f);
         RunFrames(1);
         Enemies[0].Rigidbody.Position = new Vector3(0f, -3f, 40f);
-        Enemies[0].Destroy(explode: false);
+        Enemies[0].Destroy(WreckCause.Water);
         RunFrames(1);
         Player.Rigidbody.Position = new Vector3(0f, -3f, -40f);
-        Player.Destroy(explode: false);
+        Player.Destroy(WreckCause.Water);
 
         RunFrames(1);
 

@@ -198,7 +198,7 @@ public sealed class ChainBoulderContentTests : ContentTest
         s.Game.StartGame();
         RunFrames(90);
 
-        Assert.True(s.Car.Destroy(explode: true));
+        Assert.True(s.Car.Destroy(WreckCause.EnemyBoulder));
 
         Assert.False(s.Boulder.IsAtached);
         Assert.False(s.Boulder.chain!.SceneObject.ActiveInHierarchy);

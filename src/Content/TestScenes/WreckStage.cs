@@ -49,7 +49,8 @@ public sealed class WreckStage : Component
             enemy.Rigidbody.Position = at;
             enemy.Rigidbody.Rotation = car.Rotation * Euler.ToQuaternion(0f, 60f + 50f * staged, 0f);
             enemy.Rigidbody.Velocity = Vector3.Zero;
-            enemy.Destroy(explode: true);
+            // As an enemy's boulder would: the stage shakes and sounds nothing.
+            enemy.Destroy(WreckCause.EnemyBoulder);
             staged++;
         }
         StageBuilding(player.Rigidbody.Transform, level.GetComponent<DestructiblePlacer>());

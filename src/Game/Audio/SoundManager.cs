@@ -90,6 +90,37 @@ public sealed class SoundManager : Component
         }
         Instance = this;
         SceneObject.KeepAcrossLoads = true;
+        PawnVehicle.Wrecked += OnWreck;
+        GameManager.StateEntered += OnStateEntered;
+    }
+
+    protected override void OnDestroyed()
+    {
+        PawnVehicle.Wrecked -= OnWreck;
+        GameManager.StateEntered -= OnStateEntered;
+    }
+
+    // The physics step of the last crash for a wreck by the player's boulder: one swing, one crash.
+    private long crashStep = -1;
+
+    // The player's boulder wrecking a car crashes where it struck; the player's car sinking splashes down.
+    private void OnWreck(Wreck wreck)
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        if (wreck.Cause == WreckCause.PlayerBoulder && crashStep != GameTime.PhysicsStepCount)
+        {
+            crashStep = GameTime.PhysicsStepCount;
+            CarCollisionSound(wreck.StruckBy ?? wreck.Car.SceneObject);
+        }
+        else if (wreck.Cause == WreckCause.Water && wreck.OfPlayer)
+        {
+            WaterLanding();
+        }
+    }
+
+    private void OnStateEntered(GameState state, int level)
+    {
+        if (ReferenceEquals(Instance, this)) GameStateAudioUpdate(state);
     }
 
     protected override void OnFirstFrame()

@@ -11,7 +11,7 @@ namespace BoulderDerby.Game.Boulder;
 /// The boulder's striking volume: once per physics step in gameplay it sweeps its sphere a hair
 /// towards its own car, destroys the living cars it meets, blows loose bodies away (the released pieces
 /// of destructibles among them, which ask for their sound), breaks the destructible groups it touches when
-/// it is a physics boulder, and gives the player's boulder its shake and sound. Its tuning and car come from the boulder that owns it.
+/// it is a physics boulder, and gives the player's boulder the shake of a first knock; a car it wrecks is heard by whoever listens for wrecks. Its tuning and car come from the boulder that owns it.
 /// </summary>
 public sealed class BoulderHitTrigger : Component
 {
@@ -107,7 +107,7 @@ public sealed class BoulderHitTrigger : Component
             {
                 body.AddExplosionForce(HitExplosionForce * body.Mass, origin, radius * HitExplosionPhysicsRadiusMultiplier, 0f, ForceMode.Force);
             }
-            else if (car.IsAlive && car.Destroy(explode: true))
+            else if (car.IsAlive && car.Destroy(vehicle is PlayerVehicle ? WreckCause.PlayerBoulder : WreckCause.EnemyBoulder, vehicle, SceneObject))
             {
                 // The player's car that cannot die answers true and stays alive: it counts all the same.
                 destroyed++;
@@ -141,28 +141,17 @@ public sealed class BoulderHitTrigger : Component
         PhysicsBoulder = physicsBoulder;
     }
 
+    // The crash and the shake of a wreck come from those who hear it (the sound manager, the camera);
+    // what stays here is the boulder's own answer and the shake of a first knock against a loose body.
     private void Feedback(PawnVehicle vehicle, int destroyed, int newBodies, PawnVehicle? first)
     {
-        if (vehicle is PlayerVehicle)
+        if (destroyed >= 1)
         {
-            if (destroyed >= 1)
-            {
-                Shake(AssetManager.Instance?.CameraShakes.HitEnemy);
-                SoundManager.Instance?.CarCollisionSound(SceneObject);
-                Recoil(first!);
-            }
-            else if (newBodies >= 1)
-            {
-                Shake(AssetManager.Instance?.CameraShakes.ObstacleHit);
-            }
+            Recoil(first!);
             return;
         }
-
-        if (destroyed >= 1) Recoil(first!);
-    }
-
-    private static void Shake(CameraShakeValues? values)
-    {
+        if (vehicle is not PlayerVehicle || newBodies == 0) return;
+        var values = AssetManager.Instance?.CameraShakes.ObstacleHit;
         var camera = GameCamera.Instance;
         if (values is null || camera.IsNullOrDestroyed()) return;
         camera.Shake(values, forced: false);

@@ -1,19 +1,24 @@
 using BoulderDerby.Engine;
-using BoulderDerby.Game.Audio;
-using BoulderDerby.Game.UI;
-using BoulderDerby.Game.World;
-using LudoraSpace;
+using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.Game.Flow;
 
 /// <summary>
 /// The level's state machine: main menu, gameplay, then game over or level complete. Each load of
-/// the level scene makes a fresh one in the main menu; only <see cref="Save"/> carries over.
+/// the level scene makes a fresh one in the main menu; only <see cref="Save"/> carries over. The
+/// player's wreck ends the level as lost; what a new state sets off (the view, the audio, the
+/// camera, the analytics) is done by those who hear <see cref="StateEntered"/>.
 /// </summary>
 public sealed class GameManager : Component
 {
     /// <summary>The last one created.</summary>
     public static GameManager? Instance { get; private set; }
+
+    /// <summary>
+    /// Raised by the current manager each time it enters gameplay, game over or level complete, with
+    /// the level's number (<see cref="Save.completedLevels"/>).
+    /// </summary>
+    public static event Action<GameState, int>? StateEntered;
 
     public GameState CurrentGameState { get; private set; } = GameState.MainMenu;
 
@@ -21,37 +26,30 @@ public sealed class GameManager : Component
     {
         Instance = this;
         CurrentGameState = GameState.MainMenu;
+        PawnVehicle.Wrecked += OnWreck;
     }
+
+    protected override void OnDestroyed() => PawnVehicle.Wrecked -= OnWreck;
 
     /// <summary>Main menu to gameplay.</summary>
     public void StartGame()
     {
         if (CurrentGameState != GameState.MainMenu) return;
-        CurrentGameState = GameState.Gameplay;
-        GameUI.Instance!.openGameplayView.Raise();
-        SoundManager.Instance!.GameStateAudioUpdate(GameState.Gameplay);
-        Ludora.LevelStart(Save.completedLevels);
+        Enter(GameState.Gameplay);
     }
 
     /// <summary>Gameplay to game over.</summary>
     public void GameOver()
     {
         if (CurrentGameState != GameState.Gameplay) return;
-        CurrentGameState = GameState.GameOver;
-        GameUI.Instance!.openGameOverView.Raise();
-        SoundManager.Instance!.GameStateAudioUpdate(GameState.GameOver);
-        GameCamera.Instance!.GameOver();
-        Ludora.LevelFail(Save.completedLevels, "");
+        Enter(GameState.GameOver);
     }
 
     /// <summary>Gameplay to level complete.</summary>
     public void LevelComplete()
     {
         if (CurrentGameState != GameState.Gameplay) return;
-        CurrentGameState = GameState.LevelComplete;
-        GameUI.Instance!.openLevelCompleteView.Raise();
-        SoundManager.Instance!.GameStateAudioUpdate(GameState.LevelComplete);
-        Ludora.LevelComplete(Save.completedLevels, "");
+        Enter(GameState.LevelComplete);
     }
 
     /// <summary>Counts the level as passed (won or lost) and loads the scene again.</summary>
@@ -59,5 +57,16 @@ public sealed class GameManager : Component
     {
         Save.completedLevels += 1;
         Scenes.ReloadActive();
+    }
+
+    private void Enter(GameState state)
+    {
+        CurrentGameState = state;
+        StateEntered?.Invoke(state, Save.completedLevels);
+    }
+
+    private void OnWreck(Wreck wreck)
+    {
+        if (ReferenceEquals(Instance, this) && wreck.OfPlayer) GameOver();
     }
 }

@@ -7,7 +7,8 @@ namespace BoulderDerby.Game.Flow;
 
 /// <summary>
 /// Starts the level (builds the arena, collects the enemy cars placed below it and arms as many of
-/// them as progress demands) and completes it in the first frame of play with no enemy alive.
+/// them as progress demands), counts its enemies down as it hears them wrecked, and completes it in
+/// the first frame of play with no enemy alive.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -31,23 +32,41 @@ public sealed class LevelManager : Component
     /// <summary>The enemies that kept their boulders at level start.</summary>
     public IReadOnlyCollection<EnemyVehicle> ArmedEnemies => armedEnemies;
 
-    protected override void OnCreated() => Instance = this;
+    /// <summary>The collected enemies still alive, counted again at each enemy wreck.</summary>
+    public int LivingEnemies { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        PawnVehicle.Wrecked += OnWreck;
+    }
+
+    protected override void OnDestroyed() => PawnVehicle.Wrecked -= OnWreck;
 
     // The first frame comes after every object of the scene has had its creation hooks.
     protected override void OnFirstFrame()
     {
         GenerateLevel();
         enemyVehicles = SceneObject.GetComponentsInChildren<EnemyVehicle>().ToArray();
+        LivingEnemies = CountLivingEnemies();
         InitByCompletedLevels();
     }
 
+    // The win test waits for the frame: a wreck of the player in the same physics step as the last
+    // enemy's has ended the game by then, and the level is lost.
     protected override void OnFrame()
     {
+        if (LivingEnemies > 0) return;
         var manager = GameManager.Instance;
         if (!EngineObject.Exists(manager) || manager.CurrentGameState != GameState.Gameplay) return;
         var player = PlayerVehicle.Instance;
         if (!EngineObject.Exists(player) || !player.IsAlive) return;
-        if (CountLivingEnemies() == 0) manager.LevelComplete();
+        manager.LevelComplete();
+    }
+
+    private void OnWreck(Wreck wreck)
+    {
+        if (wreck.Car is EnemyVehicle && Array.IndexOf(enemyVehicles, wreck.Car) >= 0) LivingEnemies = CountLivingEnemies();
     }
 
     /// <summary>Has the generator rebuild the arena as at level start.</summary>

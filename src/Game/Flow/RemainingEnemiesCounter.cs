@@ -4,7 +4,8 @@ using Orvex.SOVariables;
 namespace BoulderDerby.Game.Flow;
 
 /// <summary>
-/// Keeps the shared remaining-enemies variable at the level's count of living enemies. It writes
+/// Keeps the shared remaining-enemies variable at the level's count of living enemies (the level
+/// manager's, kept by the wrecks it hears). It writes
 /// only when the count moves, since every write raises the variable's change channel.
 /// </summary>
 public sealed class RemainingEnemiesCounter : Component
@@ -15,7 +16,7 @@ public sealed class RemainingEnemiesCounter : Component
     {
         var levelManager = LevelManager.Instance;
         if (!EngineObject.Exists(remainingEnemies) || !EngineObject.Exists(levelManager)) return;
-        int count = levelManager.CountLivingEnemies();
+        int count = levelManager.LivingEnemies;
         if (count != remainingEnemies.Value) remainingEnemies.Value = count;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BoulderDerby.Engine;
-using BoulderDerby.Game.Audio;
 using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Game.World;
 
@@ -29,21 +28,13 @@ public sealed class WaterPlaneTrigger : Component
         body.SceneObject.SetActive(false);
     }
 
-    /// <summary>During play, destroys the car that sank; the player's car also ends the game.</summary>
+    /// <summary>During play, wrecks the car that sank; the splash-down and the end of the game come from those who hear the wreck.</summary>
     public void OnGameOverTriggerEnter(Collider collider)
     {
         var manager = GameManager.Instance;
         if (!EngineObject.Exists(manager) || manager.CurrentGameState != GameState.Gameplay) return;
         var body = collider.AttachedBody;
         if (body is null) return;
-        var vehicle = body.GetComponent<PawnVehicle>();
-        if (vehicle is null) return;
-        vehicle.Destroy(explode: false);
-        if (vehicle is PlayerVehicle)
-        {
-            SoundManager.Instance!.WaterLanding();
-            // The car's own destruction has usually ended the game already; this still ends it when the car refused to die.
-            manager.GameOver();
-        }
+        body.GetComponent<PawnVehicle>()?.Destroy(WreckCause.Water);
     }
 }

@@ -19,7 +19,25 @@ public sealed class GameUI : Component
     /// <summary>The last one created.</summary>
     public static GameUI? Instance { get; private set; }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        GameManager.StateEntered += OnStateEntered;
+    }
+
+    protected override void OnDestroyed() => GameManager.StateEntered -= OnStateEntered;
+
+    // Each state of the level opens its view.
+    private void OnStateEntered(GameState state, int level)
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        switch (state)
+        {
+            case GameState.Gameplay: OpenGameplay(); break;
+            case GameState.GameOver: OpenGameOver(); break;
+            case GameState.LevelComplete: OpenLevelComplete(); break;
+        }
+    }
 
     public void OpenGameplay() => openGameplayView.Raise();
 

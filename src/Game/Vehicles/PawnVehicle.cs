@@ -139,13 +139,24 @@ public class PawnVehicle : Component
         for (int i = 0; i < wheels.Count; i++) wheels[i].UpdateWheel();
     }
 
-    /// <summary>Ends the car's life; true when this call destroyed it, false when it was already dead.</summary>
-    public virtual bool Destroy(bool explode)
+    /// <summary>
+    /// Raised once for every car wrecked, by <see cref="Destroy"/> alone, after the wreck's own
+    /// effects on the car: the game's flow, its counters, sounds and camera listen here.
+    /// </summary>
+    public static event Action<Wreck>? Wrecked;
+
+    /// <summary>
+    /// Ends the car's life and raises <see cref="Wrecked"/>; true when this call destroyed it, false
+    /// when it was already dead. <paramref name="striker"/> is the car whose boulder struck, and
+    /// <paramref name="struckBy"/> the object that struck.
+    /// </summary>
+    public virtual bool Destroy(WreckCause cause, PawnVehicle? striker = null, SceneObject? struckBy = null)
     {
         if (!IsAlive) return false;
         IsAlive = false;
+        var wreck = new Wreck(this, cause, striker, struckBy);
 
-        if (explode)
+        if (wreck.Explodes)
         {
             skin.BlowUp();
             rigidbody.Mass = 5f;
@@ -157,7 +168,8 @@ public class PawnVehicle : Component
             rigidbody.AddTorque(new Vector3(x, y, z) * rigidbody.Mass, ForceMode.Impulse);
         }
 
-        if (EngineObject.Exists(physicsBoulder)) physicsBoulder.Detach(explode);
+        if (EngineObject.Exists(physicsBoulder)) physicsBoulder.Detach(wreck.Explodes);
+        Wrecked?.Invoke(wreck);
         return true;
     }
 

@@ -7,7 +7,7 @@ namespace BoulderDerby.Game.Vehicles;
 
 /// <summary>
 /// The player's car: driven by one of the control schemes of <see cref="ControlSchemes"/>, chosen at creation from a process-wide
-/// override that the remote configuration feeds; its destruction ends the game.
+/// override that the remote configuration feeds; its wreck ends the game.
 /// </summary>
 public class PlayerVehicle : PawnVehicle
 {
@@ -81,13 +81,14 @@ public class PlayerVehicle : PawnVehicle
         controlsInUse.UpdateControls();
     }
 
-    /// <summary>Destroys the car and ends the game. While <see cref="canDieFromEnemyBoulder"/> is off the car stays alive and this returns true.</summary>
-    public override bool Destroy(bool explode)
+    /// <summary>
+    /// Wrecks the car, which ends the game (the flow hears the wreck). While
+    /// <see cref="canDieFromEnemyBoulder"/> is off a boulder leaves the car alive and this returns
+    /// true; the water takes it all the same.
+    /// </summary>
+    public override bool Destroy(WreckCause cause, PawnVehicle? striker = null, SceneObject? struckBy = null)
     {
-        if (!canDieFromEnemyBoulder) return true;
-        if (!base.Destroy(explode)) return false;
-        GameManager.Instance!.GameOver();
-        GameCamera.Instance!.Shake(AssetManager.Instance!.CameraShakes.PlayerDeath!, true);
-        return true;
+        if (!canDieFromEnemyBoulder && cause != WreckCause.Water) return true;
+        return base.Destroy(cause, striker, struckBy);
     }
 }

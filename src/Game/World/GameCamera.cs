@@ -7,8 +7,8 @@ using Orvex.Routines;
 namespace BoulderDerby.Game.World;
 
 /// <summary>
-/// The game's camera: turns shake requests into a shake of the live virtual camera, and at game
-/// over puts a marker on the player's wreck and keeps it there for a short while.
+/// The game's camera: turns shake requests, and the wrecks it hears, into a shake of the live
+/// virtual camera, and at game over puts a marker on the player's wreck and keeps it there for a short while.
 /// </summary>
 public sealed class GameCamera : Component
 {
@@ -37,10 +37,44 @@ public sealed class GameCamera : Component
     /// <summary>The last one created.</summary>
     public static GameCamera? Instance { get; private set; }
 
+    // The physics step of the last wreck-by-the-player's-boulder shake: one swing that wrecks two cars shakes once.
+    private long hitShakeStep = -1;
+
     protected override void OnCreated()
     {
         Instance = this;
         if (EngineObject.Exists(gameOverPoint)) gameOverPoint.SceneObject.SetActive(false);
+        PawnVehicle.Wrecked += OnWreck;
+        GameManager.StateEntered += OnStateEntered;
+    }
+
+    protected override void OnDestroyed()
+    {
+        PawnVehicle.Wrecked -= OnWreck;
+        GameManager.StateEntered -= OnStateEntered;
+    }
+
+    // The player's wreck shakes hard even though the car is gone; a car the player's boulder wrecks
+    // shakes as a hit, while the player lives.
+    private void OnWreck(Wreck wreck)
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        if (AssetManager.Instance is not AssetManager assets) return;
+        var shakes = assets.CameraShakes;
+        if (wreck.OfPlayer)
+        {
+            if (shakes.PlayerDeath is CameraShakeValues death) Shake(death, forced: true);
+        }
+        else if (wreck.Cause == WreckCause.PlayerBoulder && hitShakeStep != GameTime.PhysicsStepCount)
+        {
+            hitShakeStep = GameTime.PhysicsStepCount;
+            if (shakes.HitEnemy is CameraShakeValues hit) Shake(hit, forced: false);
+        }
+    }
+
+    private void OnStateEntered(GameState state, int level)
+    {
+        if (ReferenceEquals(Instance, this) && state == GameState.GameOver) GameOver();
     }
 
     /// <summary>Shakes the live virtual camera; unless forced, only while the player's car is alive.</summary>

@@ -100,7 +100,7 @@ public sealed class BoulderEffectsContentTests : LevelSceneTest
         var pulse = figure.SceneObject.GetComponent<TextPulse>()!;
         Assert.False(pulse.IsPulsing);
 
-        Assert.True(LevelManager.Instance!.EnemyVehicles[0].Destroy(explode: false));
+        Assert.True(LevelManager.Instance!.EnemyVehicles[0].Destroy(WreckCause.Water));
         RunFrames(2);
 
         Assert.Equal(4, variable.Value);

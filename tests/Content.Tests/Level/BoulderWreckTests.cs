@@ -151,7 +151,7 @@ public sealed class BoulderWreckTests : LevelSceneTest
         Tap(Key.Space);
         var chained = LevelManager.Instance!.EnemyVehicles[LevelScene.ChainedEnemy];
         var boulder = chained.physicsBoulder!;
-        Assert.True(chained.Destroy(explode: true));
+        Assert.True(chained.Destroy(WreckCause.EnemyBoulder));
         Assert.False(boulder.IsAtached);
 
         // Thrown clear of the rim, over open water.

@@ -102,7 +102,7 @@ public sealed class CarWreckContentTests : LevelSceneTest
         var found = skin.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var panels = animator.animationsOnDestroy.Select(a => (a.Transform, a.Transform.LocalPosition)).ToArray();
 
-        Assert.True(car.Destroy(explode: true));
+        Assert.True(car.Destroy(WreckCause.EnemyBoulder));
 
         var charred = AssetManager.Instance!.Materials.ExplodedVehicle;
         Assert.Equal("Charred Wreck", charred!.Name);
@@ -139,7 +139,7 @@ public sealed class CarWreckContentTests : LevelSceneTest
         LoadLevel();
         RunFrames(30);
         var car = LevelManager.Instance!.EnemyVehicles[0];
-        car.Destroy(explode: true);
+        car.Destroy(WreckCause.EnemyBoulder);
         var host = car.Skin.skinAnimator!.SmokeHost;
         var plume = Assert.Single(host.GetComponentsInChildrenOf<ParticleSystem>());
 

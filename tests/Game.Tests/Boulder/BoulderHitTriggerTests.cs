@@ -90,6 +90,34 @@ public sealed class BoulderHitTriggerTests : GameTest
     // Every request the collision makes; the sound manager's cooldown decides which of them play.
     private static int Sounds => SoundManager.Instance!.CarCollisionRequests;
 
+    [Theory]
+    [InlineData(true, WreckCause.PlayerBoulder)]
+    [InlineData(false, WreckCause.EnemyBoulder)]
+    public void Each_car_a_boulder_wrecks_is_heard_once_with_the_cause_the_striker_and_where_it_struck(bool playersBoulder, WreckCause cause)
+    {
+        Game();
+        var player = VehicleScene.Player(new Vector3(0f, 0f, playersBoulder ? -6f : 20f));
+        PawnVehicle owner = playersBoulder ? player : Car(new Vector3(0f, 0f, -6f));
+        var a = Car(new Vector3(1.2f, 0f, 0f));
+        var b = Car(new Vector3(-1.2f, 0f, 0f));
+        var trigger = Trigger(owner);
+        var heard = new List<Wreck>();
+        PawnVehicle.Wrecked += heard.Add;
+        try
+        {
+            VehicleScene.Step(4);
+        }
+        finally
+        {
+            PawnVehicle.Wrecked -= heard.Add;
+        }
+
+        Assert.Equal(2, heard.Count);
+        Assert.Contains(heard, w => w.Car == a);
+        Assert.Contains(heard, w => w.Car == b);
+        Assert.All(heard, w => Assert.Equal((cause, owner, trigger.SceneObject), (w.Cause, w.Striker, w.StruckBy)));
+    }
+
     [Fact]
     public void An_enemy_boulder_destroys_a_car_in_its_sweep_but_never_its_own_car_and_gives_no_player_feedback()
     {
@@ -156,7 +184,7 @@ public sealed class BoulderHitTriggerTests : GameTest
         Game();
         var player = VehicleScene.Player(new Vector3(0f, 0f, -6f));
         var wreck = Car(new Vector3(1.2f, 0f, 0f));
-        wreck.Destroy(explode: false);
+        wreck.Destroy(WreckCause.Water);
         Trigger(player);
 
         VehicleScene.Step(3);
@@ -187,7 +215,7 @@ public sealed class BoulderHitTriggerTests : GameTest
         var box = LooseBox(new Vector3(-0.9f, 0f, 0f));
         Trigger(owner);
         if (idle == Idle.GameOver) game.GameOver();
-        if (idle == Idle.OwnCarDead) owner.Destroy(explode: false);
+        if (idle == Idle.OwnCarDead) owner.Destroy(WreckCause.Water);
 
         VehicleScene.Step(3);
 

@@ -118,23 +118,23 @@ public sealed class PhysicsVehicleBoulderTests : GameTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Losing_the_car_hides_the_rope_darkens_the_chain_and_makes_the_boulder_loose(bool explode)
+    [InlineData(WreckCause.EnemyBoulder)]
+    [InlineData(WreckCause.Water)]
+    public void Losing_the_car_hides_the_rope_darkens_the_chain_and_makes_the_boulder_loose(WreckCause cause)
     {
         var f = Build();
         VehicleScene.Step();
         Assert.True(f.Rope.Visible);
         f.Body.Velocity = new Vector3(3f, 0f, 4f);
 
-        f.Car.Destroy(explode);
+        f.Car.Destroy(cause);
 
         Assert.False(f.Boulder.IsAtached);
         Assert.False(f.Rope.Visible);
         Assert.False(f.Chain.SceneObject.ActiveSelf);
         Assert.Same(f.Detached, f.Bounds.Material);
         // Onward along the travel (0.6, 0, 0.8) by 10, and 3 up.
-        AssertNear(explode ? new Vector3(9f, 3f, 12f) : new Vector3(3f, 0f, 4f), f.Body.Velocity);
+        AssertNear(cause != WreckCause.Water ? new Vector3(9f, 3f, 12f) : new Vector3(3f, 0f, 4f), f.Body.Velocity);
 
         VehicleScene.Step();
         Assert.Equal(2.5f, f.Body.Mass);
@@ -333,7 +333,7 @@ public sealed class PhysicsVehicleBoulderTests : GameTest
         }
         VehicleScene.Step(2);
 
-        Assert.True(car.Destroy(explode: true));
+        Assert.True(car.Destroy(WreckCause.EnemyBoulder));
         VehicleScene.Step(2);
 
         Assert.False(boulder.IsAtached);

@@ -47,6 +47,8 @@ public sealed class GameManagerTests : GameTest
         Save.completedLevels = 4;
         var fixture = LevelFixture.Build();
         RunFrames(1);
+        // As the app does at start-up.
+        LevelAnalytics.Attach();
         var bridge = new RecordingNativeClass();
         var previous = LudoraSpace.LudoraPlatformManager.LudoraJava;
         LudoraSpace.LudoraPlatformManager.LudoraJava = bridge;

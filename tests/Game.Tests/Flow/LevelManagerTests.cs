@@ -119,11 +119,11 @@ public sealed class LevelManagerTests : GameTest
         RunFrames(1);
         fixture.Manager.StartGame();
 
-        fixture.Enemies[0].Destroy(explode: true);
+        fixture.Enemies[0].Destroy(WreckCause.EnemyBoulder);
         RunFrames(1);
         Assert.Equal(GameState.Gameplay, fixture.Manager.CurrentGameState);
 
-        fixture.Enemies[1].Destroy(explode: true);
+        fixture.Enemies[1].Destroy(WreckCause.EnemyBoulder);
         RunFrames(1);
         Assert.Equal(GameState.LevelComplete, fixture.Manager.CurrentGameState);
         Assert.Contains("openLevelCompleteView", fixture.Raised);
@@ -150,8 +150,8 @@ public sealed class LevelManagerTests : GameTest
         RunFrames(1);
         fixture.Manager.StartGame();
 
-        fixture.Player!.Destroy(explode: true);
-        fixture.Enemies[0].Destroy(explode: true);
+        fixture.Player!.Destroy(WreckCause.EnemyBoulder);
+        fixture.Enemies[0].Destroy(WreckCause.EnemyBoulder);
         RunFrames(3);
 
         Assert.Equal(GameState.GameOver, fixture.Manager.CurrentGameState);
@@ -193,8 +193,8 @@ public sealed class LevelManagerTests : GameTest
             if (Done) return;
             Done = true;
             // The player's car ends the game itself as it dies.
-            PlayerVehicle.Instance!.Destroy(explode: true);
-            foreach (var victim in Victims) victim.Destroy(explode: true);
+            PlayerVehicle.Instance!.Destroy(WreckCause.EnemyBoulder);
+            foreach (var victim in Victims) victim.Destroy(WreckCause.EnemyBoulder);
         }
     }
 }

@@ -98,8 +98,18 @@ public sealed class WaterPlaneTriggerTests : GameTest
         RunFrames(1);
         fixture.Manager.StartGame();
 
-        water.OnGameOverTriggerEnter(BodyOn(fixture.Player!.SceneObject));
+        var heard = new List<Wreck>();
+        PawnVehicle.Wrecked += heard.Add;
+        try
+        {
+            water.OnGameOverTriggerEnter(BodyOn(fixture.Player!.SceneObject));
+        }
+        finally
+        {
+            PawnVehicle.Wrecked -= heard.Add;
+        }
 
+        Assert.Equal([new Wreck(fixture.Player, WreckCause.Water, null, null)], heard);
         Assert.False(fixture.Player.IsAlive);
         Assert.Equal(GameState.GameOver, fixture.Manager.CurrentGameState);
         Assert.Equal(1, fixture.Sound.WaterLandingCount);
@@ -107,7 +117,7 @@ public sealed class WaterPlaneTriggerTests : GameTest
     }
 
     [Fact]
-    public void The_player_car_ends_the_game_even_when_it_refuses_to_die()
+    public void The_water_takes_the_player_car_that_boulders_cannot_wreck()
     {
         var fixture = LevelFixture.Build(enemies: 1, configurePlayer: car => car.canDieFromEnemyBoulder = false);
         RunFrames(1);
@@ -115,7 +125,7 @@ public sealed class WaterPlaneTriggerTests : GameTest
 
         water.OnGameOverTriggerEnter(BodyOn(fixture.Player!.SceneObject));
 
-        Assert.True(fixture.Player.IsAlive);
+        Assert.False(fixture.Player.IsAlive);
         Assert.Equal(GameState.GameOver, fixture.Manager.CurrentGameState);
         Assert.Equal(1, fixture.Sound.WaterLandingCount);
     }

@@ -1,3 +1,4 @@
+using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Tests.Flow;
@@ -17,7 +18,7 @@ public sealed class ViewTests : GameTest
         RunFrames(1);
         Assert.Equal("3", text.Value);
 
-        fixture.Enemies[1].Destroy(explode: true);
+        fixture.Enemies[1].Destroy(WreckCause.EnemyBoulder);
         RunFrames(1);
 
         Assert.Equal("2", text.Value);

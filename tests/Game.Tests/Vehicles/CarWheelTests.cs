@@ -328,7 +328,7 @@ public sealed class CarWheelTests : GameTest
         Assert.True(wheel.IsSmoking);
         var pose = wheel.graphics.LocalRotation;
 
-        car.Destroy(explode: false);
+        car.Destroy(WreckCause.Water);
         Step();
 
         Assert.Equal(pose, wheel.graphics.LocalRotation);

@@ -53,7 +53,7 @@ public sealed class EnemyVehicleTests : GameTest
         var player = Player(At(bearing, distance));
         var enemy = ChasingEnemy();
         Step();
-        player.Destroy(false);
+        player.Destroy(WreckCause.Water);
         enemy.rigidbody.Velocity = Vector3.Zero;
 
         enemy.elementaryAI!.UpdateInput(); // the game is over, so the car no longer asks on its own

@@ -39,7 +39,7 @@ public sealed class PawnVehicleTests : GameTest
         var car = Car<ScriptedCar>(configure: c => c.driveFactor = drive);
         Step();
         car.rigidbody.Drag = 3f;
-        if (!alive) car.Destroy(false);
+        if (!alive) car.Destroy(WreckCause.Water);
         car.rigidbody.Velocity = new Vector3(10f, 3f, -10f);
         Step();
 
@@ -64,10 +64,10 @@ public sealed class PawnVehicleTests : GameTest
         float z = SharedRandom.Range(-10f, 10f);
         SharedRandom.InitState(7);
 
-        Assert.True(car.Destroy(true));
+        Assert.True(car.Destroy(WreckCause.EnemyBoulder));
         var velocity = car.rigidbody.Velocity;
         var spin = car.rigidbody.AngularVelocity;
-        Assert.False(car.Destroy(true));
+        Assert.False(car.Destroy(WreckCause.EnemyBoulder));
 
         Assert.False(car.IsAlive);
         Assert.Equal(5f, car.rigidbody.Mass);
@@ -87,7 +87,7 @@ public sealed class PawnVehicleTests : GameTest
         car.headingNextStep = 2f;
         Step();
         float turn = car.TurnAmount;
-        car.Destroy(false);
+        car.Destroy(WreckCause.Water);
         int calls = car.inputCalls;
         car.rigidbody.Rotation = Heading(40f);
         Step(3);
@@ -166,7 +166,7 @@ public sealed class PawnVehicleTests : GameTest
         Assert.True(physicsBoulder.IsAtached);
         Assert.Null(physicsBoulder.Transform.Parent); // left the car's hierarchy
 
-        Assert.True(car.Destroy(false));
+        Assert.True(car.Destroy(WreckCause.Water));
         Assert.False(physicsBoulder.IsAtached);
     }
 
@@ -194,6 +194,6 @@ public sealed class PawnVehicleTests : GameTest
         var car = Car<ScriptedCar>();
         car.DisableBoulder();
         Assert.True(car.SceneObject.ActiveSelf);
-        Assert.True(car.Destroy(true));
+        Assert.True(car.Destroy(WreckCause.EnemyBoulder));
     }
 }

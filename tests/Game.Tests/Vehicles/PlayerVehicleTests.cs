@@ -94,25 +94,27 @@ public sealed class PlayerVehicleTests : GameTest
         var car = Player();
         Step();
 
-        Assert.True(car.Destroy(true));
+        Assert.True(car.Destroy(WreckCause.EnemyBoulder));
         Assert.Equal(GameState.GameOver, manager.CurrentGameState);
         Assert.False(car.IsAlive);
-        Assert.False(car.Destroy(true));
+        Assert.False(car.Destroy(WreckCause.EnemyBoulder));
         Assert.Equal(GameState.GameOver, manager.CurrentGameState);
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_player_that_cannot_die_reports_the_hit_and_plays_on(bool explode)
+    [InlineData(WreckCause.EnemyBoulder, true)]
+    [InlineData(WreckCause.PlayerBoulder, true)]
+    // The flag guards against boulders only: the water takes the car and ends the game.
+    [InlineData(WreckCause.Water, false)]
+    public void A_player_that_cannot_die_reports_a_boulder_hit_and_plays_on(WreckCause cause, bool playsOn)
     {
         var manager = GameInPlay();
         var car = Player(configure: p => p.canDieFromEnemyBoulder = false);
         Step();
 
-        Assert.True(car.Destroy(explode));
-        Assert.True(car.IsAlive);
-        Assert.Equal(GameState.Gameplay, manager.CurrentGameState);
+        Assert.True(car.Destroy(cause));
+        Assert.Equal(playsOn, car.IsAlive);
+        Assert.Equal(playsOn ? GameState.Gameplay : GameState.GameOver, manager.CurrentGameState);
         Assert.Equal(1f, car.rigidbody.Mass);
     }
 }

@@ -42,7 +42,7 @@ public sealed class SpinDamperTests : GameTest
         RunFrames(1);
         // Only the damper is under test: the wreck's own drag is taken out.
         car.angularDragWhenDead = 0f;
-        car.Destroy(explode: false);
+        car.Destroy(WreckCause.Water);
         car.rigidbody.AngularVelocity = new Vector3(0f, 3f, 0f);
 
         VehicleScene.Step();

@@ -218,8 +218,8 @@ public sealed class VehicleCollisionTests : GameTest
                 break;
             case Guard.OtherIsTrigger: b.GetComponent<BoxCollider>()!.IsTrigger = true; break;
             case Guard.NotInGameplay: game.LevelComplete(); break;
-            case Guard.OtherCarDead: b.Destroy(explode: false); break;
-            case Guard.OwnCarDead: a.Destroy(explode: false); break;
+            case Guard.OtherCarDead: b.Destroy(WreckCause.Water); break;
+            case Guard.OwnCarDead: a.Destroy(WreckCause.Water); break;
         }
 
         VehicleScene.Step();

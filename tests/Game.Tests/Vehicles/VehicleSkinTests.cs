@@ -106,7 +106,7 @@ public sealed class VehicleSkinTests : GameTest
         Step();
         var late = Part(car.skin.Transform, "Added Later");
 
-        car.Destroy(explode: true);
+        car.Destroy(WreckCause.EnemyBoulder);
 
         Assert.False(light.SceneObject.ActiveSelf);
         Assert.True(bonnet.GetComponent<AnimationPlayer>()!.IsPlaying);
@@ -126,7 +126,7 @@ public sealed class VehicleSkinTests : GameTest
         Build();
         Step();
 
-        car.Destroy(explode: false);
+        car.Destroy(WreckCause.Water);
         Step();
 
         Assert.True(light.SceneObject.ActiveSelf);
@@ -172,7 +172,7 @@ public sealed class VehicleSkinTests : GameTest
         Build(registry, manager);
         Step();
 
-        car.Destroy(explode: true);
+        car.Destroy(WreckCause.EnemyBoulder);
 
         Assert.False(light.SceneObject.ActiveSelf);
         Assert.Equal(registry, ReferenceEquals(wreck, body.SharedMaterial));
@@ -186,7 +186,7 @@ public sealed class VehicleSkinTests : GameTest
         Build(withAnimator: false);
         Step();
 
-        car.Destroy(explode: true);
+        car.Destroy(WreckCause.EnemyBoulder);
 
         Assert.Same(paint, body.SharedMaterial);
         Assert.Same(effects.Transform, wheel.Transform.Parent);

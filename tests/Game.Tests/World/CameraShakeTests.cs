@@ -126,7 +126,7 @@ public sealed class CameraShakeTests : GameTest
     {
         // The car's death ends the game, so it needs the flow it calls.
         VehicleScene.GameInPlay();
-        player.Destroy(explode: true);
+        player.Destroy(WreckCause.EnemyBoulder);
         Assert.False(gameCamera.CanShakeCamera());
 
         gameCamera.Shake(CameraShakeValues.HEAVY, forced);
