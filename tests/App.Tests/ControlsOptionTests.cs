@@ -77,7 +77,8 @@ public sealed class ControlsOptionTests : IDisposable
     [InlineData(null)]
     [InlineData("{ \"controls\": ")]
     [InlineData("{ \"controls\": \"Wheel\" }")]
-    public void Without_a_readable_pick_the_remote_default_drives_and_the_file_is_left_alone(string? content)
+    [InlineData("{\"controls\":\"Sides\",\"controls\":\"Swipe\"}")]
+    public void Without_a_readable_pick_the_player_car_is_built_with_the_remote_default_and_the_file_is_set_aside(string? content)
     {
         Directory.CreateDirectory(dataDirectory);
         var settingsFile = Path.Combine(dataDirectory, ControlsChoice.FileName);
@@ -87,11 +88,13 @@ public sealed class ControlsOptionTests : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("controls=DriftingSwipes", run.Output, StringComparison.Ordinal);
-        if (content is null) Assert.False(File.Exists(settingsFile));
+        Assert.Contains("cars=6", run.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(settingsFile));
+        if (content is null) Assert.DoesNotContain(ControlsChoice.FileName, run.Errors, StringComparison.Ordinal);
         else
         {
-            Assert.Contains(ControlsChoice.FileName, run.Errors, StringComparison.Ordinal);
-            Assert.Equal(content, File.ReadAllText(settingsFile));
+            Assert.Single(run.Errors.Split('\n'), line => line.Contains(ControlsChoice.FileName, StringComparison.Ordinal));
+            Assert.Equal(content, File.ReadAllText(settingsFile + ".broken"));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BoulderDerby.Content.Publishing;
 using BoulderDerby.Engine;
 using LudoraSpace;
 
@@ -150,7 +151,59 @@ public sealed class ServerSettingsTests : KitTest
     {
         using var log = Log.Capture();
         Assert.Equal("", LudoraServerSettings.From(null, gameId, null).GameId);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(logged));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(logged));
+    }
+
+    [Theory]
+    [InlineData("environment", "../../etc")]
+    [InlineData("environment", "a-game-id-of-sixty-five-characters-is-one-more-than-the-most-65ch")]
+    [InlineData("file", "a b")]
+    [InlineData("file", "")]
+    public void An_invalid_game_id_override_is_one_warning_and_the_shipped_id_stays(string where, string gameId)
+    {
+        ShippedTexts.Register();
+        string shippedId = LudoraServerSettings.Load().GameId;
+        Assert.Matches("^[A-Za-z0-9]{20}$", shippedId);
+        if (where == "file") File.WriteAllText(DataFile(LudoraServerSettings.FileName), "{\"gameId\":\"" + gameId + "\"}");
+        else Environment.SetEnvironmentVariable(LudoraServerSettings.GameIdVariable, gameId);
+        try
+        {
+            using var log = Log.Capture();
+            Assert.Equal(shippedId, LudoraServerSettings.Load().GameId);
+            Assert.Contains(shippedId + " stays", Assert.Single(log.Entries).Message);
+
+            Environment.SetEnvironmentVariable(LudoraServerSettings.GameIdVariable, "Override7");
+            Assert.Equal("Override7", LudoraServerSettings.Load().GameId);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(LudoraServerSettings.GameIdVariable, null);
+        }
+    }
+
+    [Theory]
+    [InlineData("a file others can read")]
+    [InlineData("a token that is not a web token")]
+    public void A_refused_token_means_no_request_at_all_and_the_cache_serves(string refused)
+    {
+        if (refused == "a file others can read" && !OperatingSystem.IsLinux()) return;
+        using var server = new TestHttpServer(new Reply.Status(200, "{\"game_config\":{\"controlType\":5}}"));
+        File.WriteAllText(CachePath, "{\"game_config\":{\"controlType\":2}}");
+        var path = DataFile(LudoraServerSettings.FileName);
+        string token = refused == "a file others can read" ? "aaaa.bbbb.cccc" : "not a token";
+        File.WriteAllText(path, "{\"baseAddress\":\"" + server.BaseAddress + "\",\"gameId\":\"" + GameId + "\",\"appToken\":\"" + token + "\"}");
+        File.SetUnixFileMode(path, refused == "a file others can read" ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using var log = Log.Capture();
+
+        LudoraServerSettings.Use(LudoraServerSettings.Load());
+        StartKit();
+
+        Assert.Empty(server.Requests);
+        Assert.Equal(-1, Ludora.GetServerTime());
+        Assert.Empty(server.Requests);
+        Assert.Equal(2, Ludora.remoteConfig.controlType);
+        Assert.Contains("nothing is asked of the server", Assert.Single(log.Messages(LogLevel.Error)));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains(token));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text;
 using BoulderDerby.Content.Publishing;
 using BoulderDerby.Engine;
 using LudoraSpace;
@@ -11,10 +12,13 @@ public sealed class RemoteConfigTests : KitTest
         "\"ad_internals\":{\"banner_id\":\"0123456789abcdef0123456789abcdef\"},\"game_settings\":{\"ga_key\":\"k\",\"ga_secret\":\"s\"}," +
         "\"localization\":[{\"code\":\"start\",\"en\":\"Go\",\"de\":\"Los\"}],\"version\":\"\"}";
 
-    [Fact]
-    public void A_good_answer_is_in_force_cached_as_sent_and_starts_the_analytics_service()
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    public void A_good_answer_is_in_force_cached_as_sent_and_starts_the_analytics_service(string byteOrderMark)
     {
-        using var server = new TestHttpServer(new Reply.Status(200, Reply200));
+        string reply = byteOrderMark + Reply200;
+        using var server = new TestHttpServer(new Reply.Status(200, reply));
         UseServer(server.BaseAddress);
         using var log = Log.Capture();
 
@@ -24,7 +28,7 @@ public sealed class RemoteConfigTests : KitTest
         Assert.False(LudoraRemoteConfig.gameInternalSettings.banner_enabled);
         Assert.Equal("0123456789abcdef0123456789abcdef", LudoraRemoteConfig.adsInternalSettings.banner_id);
         Assert.Equal("Go", LudoraLocalization.GetLocalizedText("start"));
-        Assert.Equal(Reply200, File.ReadAllText(CachePath));
+        Assert.Equal(Encoding.UTF8.GetBytes(reply), File.ReadAllBytes(CachePath));
         Assert.Equal(["AORE: 3", "AORE: 5"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("AORE")));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Equal(["Init", "initializeGameAnalytics", "SendEvent"], Bridge.Calls.Select(c => c.Method));

@@ -39,7 +39,9 @@ public sealed class SettingsFileTests : KitTest
 
         Ludora.Init();
 
-        Assert.Equal(["Ludora save file was invalid!"], log.Messages(LogLevel.Error));
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith("Ludora save file was invalid! " + SettingsPath, line);
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".broken"));
         Assert.Equal("{\"deviceId\":\"device-1\",\"level\":0,\"stage\":0}", File.ReadAllText(SettingsPath));
     }
 
@@ -111,10 +113,12 @@ public sealed class SettingsFileTests : KitTest
 
         Ludora.Init();
 
-        Assert.Contains("Ludora save file was invalid!", log.Messages(LogLevel.Error));
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith("Ludora save file was invalid! " + SettingsPath, line);
         Assert.Equal("device-1", Ludora.deviceId);
-        if (kind != "folder") Assert.Equal("{\"deviceId\":\"device-1\",\"level\":0,\"stage\":0}", File.ReadAllText(SettingsPath));
-        else Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Setting save exception: ", StringComparison.Ordinal));
+        // Whatever stood there was set aside unopened, so the new identifier is saved in its place.
+        Assert.True(Path.Exists(SettingsPath + ".broken"));
+        Assert.Equal("{\"deviceId\":\"device-1\",\"level\":0,\"stage\":0}", File.ReadAllText(SettingsPath));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public static class DataDirectory
             if (reportedUnusable != path)
             {
                 reportedUnusable = path;
-                Log.Error($"The data directory {path} cannot be used ({e.Message}); this run stores nothing");
+                Log.Error($"The data directory {path} cannot be used ({e.Message}); the game goes on without saving");
             }
             return false;
         }

@@ -3,43 +3,44 @@ using System.Text;
 namespace BoulderDerby.Engine;
 
 /// <summary>
-/// Whole-file reads and writes. Reads go through <see cref="SafeFile"/> (regular files of at most
-/// 1 MB). A write goes to a temporary file beside the target, is flushed to disk and renamed into
-/// place, so a crash mid-write never leaves a half-written file where the old one was.
+/// Whole-file writes. A write goes to a temporary file beside the target, is flushed to disk and
+/// renamed into place, so a crash mid-write never leaves a half-written file where the old one was.
+/// Reads go through <see cref="DataFileReader"/>.
 /// </summary>
 public static class DataFiles
 {
-    /// <summary>Reads a whole text file; false (with a logged error for anything but a missing file) when it cannot.</summary>
-    public static bool TryReadAllText(string path, out string text)
+    /// <summary>
+    /// Replaces a file's whole content; false when it cannot, leaving the old file as it was. A
+    /// failure is one error line per problem and run, not one per save: a folder nothing can be
+    /// written in is named once, whichever file tried first, and so is a file that cannot be replaced.
+    /// <paramref name="heading"/> opens that line (a caller's own words, such as "Setting save exception: ").
+    /// </summary>
+    public static bool TryWriteAllText(string path, string text, string heading = "")
     {
-        text = "";
-        try
-        {
-            if (!File.Exists(path) && !Directory.Exists(path)) return false;
-            text = SafeFile.ReadAllText(path);
-            return true;
-        }
-        catch (FileNotFoundException)
-        {
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read {path}: {e.Message}");
-            return false;
-        }
+        if (TryReplace(path, text, out var error, out bool folderProblem)) return true;
+        ReportUnsaved(path, error, folderProblem, heading);
+        return false;
     }
 
-    /// <summary>Replaces a file's whole content; false (with a logged error) when it cannot, leaving the old file as it was.</summary>
-    public static bool TryWriteAllText(string path, string text)
+    /// <summary>
+    /// Reports a file that could not be written, once per problem and run: when
+    /// <paramref name="folderCannotBeWritten"/>, the folder is named (every later failure in it is
+    /// the same problem); otherwise the file.
+    /// </summary>
+    public static void ReportUnsaved(string path, string error, bool folderCannotBeWritten, string heading = "")
     {
-        if (!TryReplace(path, text, out var error))
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+        string key = folderCannotBeWritten ? "folder:" + folder : "file:" + path;
+        lock (reported)
         {
-            Log.Error($"Could not write {path}: {error}");
-            return false;
+            if (!reported.Add(key)) return;
         }
-        return true;
+        Log.Error(folderCannotBeWritten
+            ? $"{heading}Nothing can be saved in {folder} ({error}); the game goes on without saving"
+            : $"{heading}{path} cannot be saved ({error}); the game goes on without saving it");
     }
+
+    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     /// <summary>A temporary file this old is a crashed writer's leftover, not another writer's work in progress.</summary>
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(30);
@@ -48,9 +49,12 @@ public static class DataFiles
     private static readonly HashSet<string> swept = new(StringComparer.Ordinal);
 
     /// <summary>Replaces a file's whole content atomically; on failure gives the reason and leaves the old file as it was. Logs nothing.</summary>
-    public static bool TryReplace(string path, string text, out string error)
+    public static bool TryReplace(string path, string text, out string error) => TryReplace(path, text, out error, out _);
+
+    private static bool TryReplace(string path, string text, out string error, out bool folderProblem)
     {
         error = "";
+        folderProblem = true;
         // Each write has a temporary name of its own, so two processes saving one file at once
         // never delete or rename each other's half-written copy.
         string temp = $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref writes)}.tmp";
@@ -66,6 +70,8 @@ public static class DataFiles
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            // From here the folder took a file, so a failure is the target's own.
+            folderProblem = false;
             File.Move(temp, path, overwrite: true);
             // Leftovers come from writers killed before this process began, so one sweep per file will do
             // (a folder listing is no small allocation to make on every save).

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace BoulderDerby.Engine;
 
@@ -14,7 +13,9 @@ public static class KeyValueStore
 {
     public const string FileName = "preferences.json";
 
-    private static readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
+    private static readonly DataFileKind Kind = new("The key-value store", "it starts empty");
+
+    private static readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private static string? loadedFrom;
     private static int loadedGeneration = -1;
 
@@ -22,32 +23,28 @@ public static class KeyValueStore
 
     /// <summary>The whole number under <paramref name="key"/>, or <paramref name="fallback"/> when there is none (or it is not a whole number).</summary>
     public static int GetInt(string key, int fallback = 0) =>
-        Values.TryGetValue(key, out var node) && node is JsonValue value && value.TryGetValue(out int number) ? number : fallback;
+        Values.TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) ? number : fallback;
 
-    public static void SetInt(string key, int value) => Values[key] = JsonValue.Create(value);
+    public static void SetInt(string key, int value) => Values[key] = JsonSerializer.SerializeToElement(value, EngineJson.Default.Int32);
 
     public static float GetFloat(string key, float fallback = 0f) =>
-        Values.TryGetValue(key, out var node) && node is JsonValue value && value.TryGetValue(out float number) ? number : fallback;
+        Values.TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number) && float.IsFinite(number) ? number : fallback;
 
-    public static void SetFloat(string key, float value) => Values[key] = JsonValue.Create(value);
+    public static void SetFloat(string key, float value) => Values[key] = JsonSerializer.SerializeToElement(value, EngineJson.Default.Single);
 
     public static string GetString(string key, string fallback = "") =>
-        Values.TryGetValue(key, out var node) && node is JsonValue value && value.TryGetValue(out string? text) ? text : fallback;
+        Values.TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : fallback;
 
-    public static void SetString(string key, string value) => Values[key] = JsonValue.Create(value ?? "");
+    public static void SetString(string key, string value) => Values[key] = JsonSerializer.SerializeToElement(value ?? "", EngineJson.Default.String);
 
     public static void DeleteKey(string key) => Values.Remove(key);
 
-    /// <summary>Writes the store to its file at once; false (with a logged error) when it cannot, and the values stay in memory.</summary>
+    /// <summary>Writes the store to its file at once; false (with one logged error per problem and run) when it cannot, and the values stay in memory.</summary>
     public static bool Save()
     {
         var store = Values;
         if (!DataDirectory.TryFileIn(FileName, out var path)) return false;
-        var json = new JsonObject();
-        foreach (var (key, node) in store) json[key] = node?.DeepClone();
-        if (DataFiles.TryReplace(path, json.ToJsonString(), out var error)) return true;
-        Log.Error($"The key-value store {path} could not be written: {error}");
-        return false;
+        return DataFiles.TryWriteAllText(path, JsonSerializer.Serialize(store, EngineJson.Default.DictionaryStringJsonElement));
     }
 
     /// <summary>Forgets what was read, so the next access reads the file again (a new run in tests).</summary>
@@ -58,7 +55,7 @@ public static class KeyValueStore
         loadedGeneration = -1;
     }
 
-    private static Dictionary<string, JsonNode?> Values
+    private static Dictionary<string, JsonElement> Values
     {
         get
         {
@@ -75,23 +72,8 @@ public static class KeyValueStore
     {
         values.Clear();
         loadedFrom = folder;
-        if (!DataDirectory.TryFileIn(FileName, out var path) || (!File.Exists(path) && !Directory.Exists(path))) return;
-        try
-        {
-            var root = JsonNode.Parse(SafeFile.ReadAllText(path), documentOptions: new JsonDocumentOptions { MaxDepth = 8 });
-            if (root is not JsonObject json) throw new JsonException("it is not a JSON object");
-            foreach (var (key, node) in json) values[key] = node?.DeepClone();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            values.Clear();
-            string aside = path + ".broken";
-            Log.Error($"The key-value store {path} is unreadable ({e.Message}); it is kept as {aside} and the store starts empty");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The unreadable key-value store could not be moved aside: {moveError.Message}");
-            }
-        }
+        if (!DataDirectory.TryFileIn(FileName, out var path)) return;
+        if (!DataFileReader.TryReadJson(path, EngineJson.Default.DictionaryStringJsonElement, Kind, out var stored)) return;
+        foreach (var (key, value) in stored) values[key] = value;
     }
 }

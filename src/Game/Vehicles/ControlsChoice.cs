@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using BoulderDerby.Engine;
 
 namespace BoulderDerby.Game.Vehicles;
@@ -12,9 +11,6 @@ namespace BoulderDerby.Game.Vehicles;
 public static class ControlsChoice
 {
     public const string FileName = "player-settings.json";
-
-    // The key of the scheme in the settings file, written as the scheme's member name.
-    private const string ControlsKey = "controls";
 
     private static bool loaded;
     private static ControlType? saved;
@@ -61,59 +57,30 @@ public static class ControlsChoice
         ForThisRun = null;
     }
 
-    private static string FilePath => DataDirectory.FileIn(FileName);
+    private static readonly DataFileKind Kind = new("The player's settings", "the default control scheme is used");
+
+    // What the file held at the last read, so a new pick keeps whatever else it holds.
+    private static PlayerSettingsFile file = new();
 
     private static void Load()
     {
         loaded = true;
         saved = null;
-        string path;
-        try
-        {
-            path = FilePath;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The data directory cannot be used: {e.Message}");
-            return;
-        }
-        if (!DataFiles.TryReadAllText(path, out var text)) return;
-        try
-        {
-            var value = JsonNode.Parse(text)?[ControlsKey]?.GetValue<string>();
-            if (value is null) return;
-            if (TryParse(value, out var type)) saved = type;
-            else Log.Error($"{path}: unknown control scheme '{Shorten(value)}'; the default scheme is used");
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            // The file stays as it is until the player picks a scheme again.
-            Log.Error($"{path} could not be read ({e.Message}); the default scheme is used");
-        }
+        file = new PlayerSettingsFile();
+        if (!DataDirectory.TryFileIn(FileName, out var path)) return;
+        if (!DataFileReader.TryReadJson(path, GameJson.Default.PlayerSettingsFile, Kind, out var read, CheckScheme)) return;
+        file = read;
+        if (read.controls is { } name && TryParse(name, out var type)) saved = type;
     }
+
+    private static string? CheckScheme(PlayerSettingsFile read) =>
+        read.controls is null || TryParse(read.controls, out _) ? null : $"it names no control scheme ('{Shorten(read.controls)}'; the schemes are {Names})";
 
     private static void Store()
     {
-        try
-        {
-            var path = FilePath;
-            JsonObject settings = new();
-            if (DataFiles.TryReadAllText(path, out var text))
-            {
-                // Whatever else the file holds is kept.
-                try
-                {
-                    if (JsonNode.Parse(text) is JsonObject existing) settings = existing;
-                }
-                catch (JsonException) { }
-            }
-            settings[ControlsKey] = saved?.ToString();
-            DataFiles.TryWriteAllText(path, settings.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The control scheme could not be saved: {e.Message}");
-        }
+        if (!DataDirectory.TryFileIn(FileName, out var path)) return;
+        file.controls = saved?.ToString();
+        DataFiles.TryWriteAllText(path, JsonSerializer.Serialize(file, GameJson.Default.PlayerSettingsFile));
     }
 
     private static string Shorten(string value) => value.Length <= 40 ? value : value[..40] + "…";

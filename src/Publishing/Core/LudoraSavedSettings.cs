@@ -22,36 +22,26 @@ public sealed class LudoraSavedSettings
     /// <summary>The record as the file holds it.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, LudoraJson.Default.LudoraSavedSettings);
 
+    // A file that parses to no record (just null) keeps the defaults without a word, as it always has.
+    private static readonly DataFileKind Kind = new("Ludora save file was invalid!", "the defaults are used") { NullIsNoFile = true };
+
     /// <summary>
     /// The settings kept at <paramref name="path"/>: the defaults when there is no file (or no
-    /// path), or when the file cannot be read or parsed, which logs "Ludora save file was invalid!".
+    /// path), or when the file cannot be read or parsed, which logs one line starting
+    /// "Ludora save file was invalid!" and keeps the file as LudoraSettings.json.broken.
     /// </summary>
     public static LudoraSavedSettings Load(string path)
     {
-        var settings = new LudoraSavedSettings();
-        if (path.Length == 0 || (!File.Exists(path) && !Directory.Exists(path))) return settings;
-        try
-        {
-            var loaded = JsonSerializer.Deserialize(SafeFile.ReadAllText(path), LudoraJson.Default.LudoraSavedSettings);
-            if (loaded is null) return settings;
-            loaded.deviceId ??= "";
-            if (loaded.deviceId.Length > MaximumDeviceIdLength || loaded.deviceId.Any(char.IsControl))
-                throw new JsonException("the device identifier is not one the kit wrote");
-            return loaded;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error("Ludora save file was invalid!");
-            return settings;
-        }
+        if (path.Length == 0) return new LudoraSavedSettings();
+        return DataFileReader.TryReadJson(path, LudoraJson.Default.LudoraSavedSettings, Kind, out var loaded, Check) ? loaded : new LudoraSavedSettings();
     }
 
-    /// <summary>Writes the record whole to <paramref name="path"/>; a failure logs "Setting save exception: " and its message, and leaves the old file.</summary>
-    public bool Save(string path)
+    private static string? Check(LudoraSavedSettings loaded)
     {
-        if (path.Length == 0) return false;
-        if (DataFiles.TryReplace(path, ToJson(), out var error)) return true;
-        Log.Error("Setting save exception: " + error);
-        return false;
+        loaded.deviceId ??= "";
+        return loaded.deviceId.Length > MaximumDeviceIdLength || loaded.deviceId.Any(char.IsControl) ? "its device identifier is not one the kit wrote" : null;
     }
+
+    /// <summary>Writes the record whole to <paramref name="path"/>; a failure leaves the old file and logs "Setting save exception: " and its reason, once per problem and run.</summary>
+    public bool Save(string path) => path.Length > 0 && DataFiles.TryWriteAllText(path, ToJson(), "Setting save exception: ");
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using BoulderDerby.Engine;
 
 namespace LudoraSpace;
@@ -50,17 +49,8 @@ public sealed record DesktopAdNetworkSettings
     public static DesktopAdNetworkSettings Load()
     {
         var settings = new DesktopAdNetworkSettings();
-        if (DataDirectory.TryFileIn(FileName, out var path) && (File.Exists(path) || Directory.Exists(path)))
-        {
-            try
-            {
-                settings = settings.WithFile(SafeFile.ReadAllText(path), path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The ad network settings {path} could not be read: {e.Message}");
-            }
-        }
+        if (DataDirectory.TryFileIn(FileName, out var path) && DataFileReader.TryReadJson(path, LudoraJson.Default.DesktopAdsFile, FileKind, out var file))
+            settings = settings.WithFile(file, path);
         if (Environment.GetEnvironmentVariable(PrivacyRulesVariable) is { Length: > 0 } rules) settings = settings.WithPrivacyRules(rules, PrivacyRulesVariable);
         if (Environment.GetEnvironmentVariable(LoadDelayVariable) is { Length: > 0 } delay)
         {
@@ -78,52 +68,37 @@ public sealed record DesktopAdNetworkSettings
         return settings;
     }
 
-    /// <summary>The settings with those of a DesktopAds.json text laid over them.</summary>
+    private static readonly DataFileKind FileKind = new("The ad network settings", "they are not used");
+
+    /// <summary>The settings with those of a DesktopAds.json text laid over them; text that is not such a file is one error line and changes nothing.</summary>
     public DesktopAdNetworkSettings WithFile(string text, string source)
     {
+        if (DataFileReader.TryParseJson(text, LudoraJson.Default.DesktopAdsFile, out var file, out var problem)) return WithFile(file, source);
+        Log.Error($"The ad network settings in {source}: {problem}; they are not used");
+        return this;
+    }
+
+    /// <summary>The settings with those of a read DesktopAds.json laid over them; a value that makes no sense is reported and left out.</summary>
+    public DesktopAdNetworkSettings WithFile(DesktopAdsFile file, string source)
+    {
         var settings = this;
-        try
-        {
-            using var json = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
-            if (json.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it is not a JSON object");
-            foreach (var property in json.RootElement.EnumerateObject())
-            {
-                var value = property.Value;
-                switch (property.Name)
-                {
-                    case "privacyRules" when value.ValueKind == JsonValueKind.String:
-                        settings = settings.WithPrivacyRules(value.GetString()!, source);
-                        break;
-                    case "loadDelaySeconds" or "interstitialSeconds" or "rewardedSeconds" or "expirySeconds":
-                        if (value.ValueKind != JsonValueKind.Number || !TrySeconds(value.GetDouble(), out float seconds))
-                        {
-                            Log.Error($"{source}: {property.Name} is not a number of seconds from 0 to {LongestSeconds}; it is not used");
-                            break;
-                        }
-                        settings = property.Name switch
-                        {
-                            "loadDelaySeconds" => settings with { LoadDelaySeconds = seconds },
-                            "interstitialSeconds" => settings with { InterstitialSeconds = seconds },
-                            "rewardedSeconds" => settings with { RewardedSeconds = seconds },
-                            _ => settings with { ExpirySeconds = seconds },
-                        };
-                        break;
-                    case "faults" when value.ValueKind == JsonValueKind.Object:
-                        foreach (var fault in value.EnumerateObject())
-                            if (fault.Value.ValueKind == JsonValueKind.String) settings = settings.WithFault(fault.Name, fault.Value.GetString()!, source);
-                        break;
-                    default:
-                        Log.Warning($"{source}: the setting '{property.Name}' is not known or has the wrong type; it is ignored");
-                        break;
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The ad network settings in {source} are not valid JSON ({e.Message}); they are not used");
-            return this;
-        }
+        if (file.privacyRules is { } rules) settings = settings.WithPrivacyRules(rules, source);
+        settings = settings.WithSeconds(file.loadDelaySeconds, nameof(file.loadDelaySeconds), source, (s, v) => s with { LoadDelaySeconds = v });
+        settings = settings.WithSeconds(file.interstitialSeconds, nameof(file.interstitialSeconds), source, (s, v) => s with { InterstitialSeconds = v });
+        settings = settings.WithSeconds(file.rewardedSeconds, nameof(file.rewardedSeconds), source, (s, v) => s with { RewardedSeconds = v });
+        settings = settings.WithSeconds(file.expirySeconds, nameof(file.expirySeconds), source, (s, v) => s with { ExpirySeconds = v });
+        foreach (var (kind, fault) in file.faults ?? []) settings = settings.WithFault(kind, fault, source);
+        foreach (var name in file.Unknown?.Keys ?? Enumerable.Empty<string>())
+            Log.Warning($"{source}: the setting '{name}' is not known; it is ignored");
         return settings;
+    }
+
+    private DesktopAdNetworkSettings WithSeconds(double? value, string name, string source, Func<DesktopAdNetworkSettings, float, DesktopAdNetworkSettings> with)
+    {
+        if (value is not double given) return this;
+        if (TrySeconds(given, out float seconds)) return with(this, seconds);
+        Log.Error($"{source}: {name} is not a number of seconds from 0 to {LongestSeconds}; it is not used");
+        return this;
     }
 
     private DesktopAdNetworkSettings WithPrivacyRules(string answer, string source)

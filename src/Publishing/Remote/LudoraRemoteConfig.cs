@@ -54,6 +54,7 @@ public static class LudoraRemoteConfig
         if (!server.TryAddress(pathAndQuery, out var url, out var problem))
         {
             // No server is the desktop's usual case, not a fault: the cached or shipped configuration serves.
+            // A refused token was reported when it was read; an address refused is a transport error.
             if (!server.AddressRefused) Log.Info("Error: " + problem);
             else Log.Error("Error: " + problem);
             initialized = true;
@@ -69,74 +70,54 @@ public static class LudoraRemoteConfig
                 Log.Warning($"The configuration server answered status {response.Status}; the cached or shipped configuration stays");
             else
             {
-                try
+                if (DataFileReader.TryParseJson(response.Body, LudoraJson.Default.LudoraRemoteJSONConfig, out var config, out var refused))
                 {
-                    Apply(Parse(response.Body));
+                    Apply(config);
                     EmbedConfig(response.Body, gameId);
                 }
-                catch (JsonException e)
-                {
-                    Log.Error("The configuration server's reply is not a valid configuration: " + e.Message);
-                }
+                else Log.Error("The configuration server's reply is not a valid configuration: " + refused);
             }
         }
         initialized = true;
     }
 
+    // A cache that cannot be read, or whose content is wrong, gives one line with the heading the kit
+    // has always used, and is set aside: the next good answer writes a clean one.
+    private static readonly DataFileKind CacheKind = new("LoadLocalGameConfig exception:", "the shipped configuration is used")
+    {
+        ContentHeading = "LoadLocalGameConfig Resources exception:",
+    };
+
     /// <summary>
     /// Applies the cached configuration, or the one shipped with the app when there is no usable
     /// cache. A cache that cannot be read logs "LoadLocalGameConfig exception: "; one that cannot
     /// be parsed, or a shipped one that fails, logs "LoadLocalGameConfig Resources exception: ".
+    /// Either way the line names the file and the reason, and a broken cache is kept as name.broken.
     /// </summary>
     public static void LoadLocalGameConfig(string gameId, string appOwnVersion)
     {
         string name = CacheName(gameId, appOwnVersion);
-        string text = "";
-        if (DataDirectory.TryFileIn(name, out var path) && (File.Exists(path) || Directory.Exists(path)))
+        if (DataDirectory.TryFileIn(name, out var path) &&
+            DataFileReader.TryReadJson(path, LudoraJson.Default.LudoraRemoteJSONConfig, CacheKind, out var cached))
         {
-            try
-            {
-                text = SafeFile.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("LoadLocalGameConfig exception: " + e.Message);
-                text = "";
-            }
+            Apply(cached);
+            return;
         }
-        if (text.Length > 0)
-        {
-            try
-            {
-                Apply(Parse(text));
-                return;
-            }
-            catch (JsonException e)
-            {
-                // A broken cache must not cost the shipped texts: the resource still serves.
-                Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
-            }
-        }
-        try
-        {
-            if (TextResources.TryLoad(name, out var shipped) && shipped.Length > 0) Apply(Parse(shipped));
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
-        }
+        if (!TextResources.TryLoad(name, out var shipped) || shipped.Length == 0) return;
+        if (DataFileReader.TryParseJson(shipped, LudoraJson.Default.LudoraRemoteJSONConfig, out var config, out var problem)) Apply(config);
+        else Log.Error($"LoadLocalGameConfig Resources exception: the shipped {name}: {problem}; the defaults stay");
     }
 
     /// <summary>Writes a reply whole to the cache file, replacing the old one atomically.</summary>
     public static void EmbedConfig(string jsonString, string gameId)
     {
         if (!DataDirectory.TryFileIn(CacheName(gameId, AppInfo.Version), out var path)) return;
-        if (!DataFiles.TryReplace(path, jsonString, out var error)) Log.Error("EmbedConfig exception: " + error);
+        DataFiles.TryWriteAllText(path, jsonString, "EmbedConfig exception: ");
     }
 
-    /// <summary>Parses a configuration; throws <see cref="JsonException"/> for anything that is not one.</summary>
+    /// <summary>Parses a configuration (a UTF-8 byte-order mark allowed); throws <see cref="JsonException"/> for anything that is not one.</summary>
     public static LudoraRemoteJSONConfig Parse(string json) =>
-        JsonSerializer.Deserialize(json, LudoraJson.Default.LudoraRemoteJSONConfig) ?? throw new JsonException("the configuration is null");
+        DataFileReader.TryParseJson(json, LudoraJson.Default.LudoraRemoteJSONConfig, out var config, out var problem) ? config : throw new JsonException(problem);
 
     /// <summary>Puts a configuration in force: the localisation table, the game's remote settings and the kit's own.</summary>
     public static void Apply(LudoraRemoteJSONConfig config)

@@ -24,13 +24,6 @@ public static class LudoraServerManager
         if (!server.TryAddress(InfoPath, out var url, out _)) return -1;
         var response = WebRequest.GetBlocking(url, server.Headers, requestTimeout);
         if (response.TransportFailed || response.Status != 200) return -1;
-        try
-        {
-            return JsonSerializer.Deserialize(response.Body, LudoraJson.Default.LudoraServerTime)?.ts_int ?? -1;
-        }
-        catch (JsonException)
-        {
-            return -1;
-        }
+        return DataFileReader.TryParseJson(response.Body, LudoraJson.Default.LudoraServerTime, out var time, out _) ? time.ts_int : -1;
     }
 }

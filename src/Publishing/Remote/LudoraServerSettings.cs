@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using BoulderDerby.Engine;
 
@@ -35,6 +34,9 @@ public sealed partial record LudoraServerSettings
 
     public string AppToken { get; init; } = "";
 
+    /// <summary>True when a token was configured but refused: then nothing is asked of the server, so it never gets a request the publisher did not mean.</summary>
+    public bool TokenRefused { get; init; }
+
     /// <summary>Puts <paramref name="settings"/> in force: the game's identifier and the token go to the kit.</summary>
     public static void Use(LudoraServerSettings settings)
     {
@@ -43,55 +45,116 @@ public sealed partial record LudoraServerSettings
         Ludora.appToken = settings.AppToken;
     }
 
-    /// <summary>Reads the shipped file, the data directory's file and the environment, later ones winning; each value is checked, and a refused one is reported and left out.</summary>
+    // A broken settings file is set aside like any other: it holds settings, and the kit goes on without them.
+    private static readonly DataFileKind FileKind = new("The server settings", "they are not used");
+
+    /// <summary>
+    /// Reads the shipped file, the data directory's file and the environment, later ones winning;
+    /// each value is checked. The shipped game id stays unless a valid one replaces it (an invalid
+    /// one is one warning). A refused token (a file others can read, not a web token) is one line and
+    /// means no request goes to the server this run, so the token is never sent where it should not be.
+    /// </summary>
     public static LudoraServerSettings Load()
     {
-        string? address = null, gameId = null, token = null;
-        if (TextResources.TryLoad(FileName, out var shippedText)) ReadFile(shippedText, "the shipped " + FileName, shipped: true, privateFile: false, ref address, ref gameId, ref token);
-        if (DataDirectory.TryFileIn(FileName, out var path) && (File.Exists(path) || Directory.Exists(path)))
+        var values = new Candidates();
+        if (TextResources.TryLoad(FileName, out var shippedText))
         {
-            try
+            if (DataFileReader.TryParseJson(shippedText, LudoraJson.Default.LudoraServerFile, out var shipped, out var problem))
             {
-                bool privateFile = !OperatingSystem.IsLinux() ||
-                    (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
-                ReadFile(SafeFile.ReadAllText(path), path, shipped: false, privateFile, ref address, ref gameId, ref token);
+                if (shipped.gameId is not null) values.ShippedGameId(shipped.gameId);
+                if (shipped.baseAddress is not null)
+                    Log.Error($"The shipped {FileName} holds a server address, which is taken only from the environment or the data directory's settings");
+                // A token shipped with the app is anyone's to read.
+                if (shipped.appToken is not null) values.RefuseToken($"The shipped {FileName} holds the app token, which anyone can read");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else Log.Error($"The shipped {FileName}: {problem}; it is not used");
+        }
+        if (DataDirectory.TryFileIn(FileName, out var path) && DataFileReader.TryReadJson(path, LudoraJson.Default.LudoraServerFile, FileKind, out var file))
+        {
+            if (file.baseAddress is not null) values.Address = file.baseAddress;
+            if (file.gameId is not null) values.OverrideGameId(file.gameId, path);
+            if (file.appToken is not null)
             {
-                Log.Error($"The server settings {path} could not be read: {e.Message}");
+                if (OwnerAlone(path)) values.OfferToken(file.appToken, path);
+                else values.RefuseToken($"{path} holds the app token but others can read it; the token is taken only from the environment or a settings file its owner alone can read (chmod 600)");
             }
         }
-        address = Environment.GetEnvironmentVariable(AddressVariable) is { Length: > 0 } a ? a : address;
-        gameId = Environment.GetEnvironmentVariable(GameIdVariable) is { Length: > 0 } g ? g : gameId;
-        token = Environment.GetEnvironmentVariable(TokenVariable) is { Length: > 0 } t ? t : token;
-        return From(address, gameId, token);
+        if (Environment.GetEnvironmentVariable(AddressVariable) is { Length: > 0 } a) values.Address = a;
+        if (Environment.GetEnvironmentVariable(GameIdVariable) is { Length: > 0 } g) values.OverrideGameId(g, GameIdVariable);
+        if (Environment.GetEnvironmentVariable(TokenVariable) is { Length: > 0 } t) values.OfferToken(t, TokenVariable);
+        return values.Settings();
     }
 
-    /// <summary>Checks the three values and makes the settings; a refused value is reported once and left out.</summary>
+    /// <summary>Checks the three values and makes the settings, as if they came from the environment with nothing shipped; a refused value is reported once and left out.</summary>
     public static LudoraServerSettings From(string? address, string? gameId, string? token)
     {
-        var settings = new LudoraServerSettings();
-        if (!string.IsNullOrWhiteSpace(address))
+        var values = new Candidates { Address = address };
+        if (!string.IsNullOrEmpty(gameId)) values.OverrideGameId(gameId, "the settings");
+        if (!string.IsNullOrEmpty(token)) values.OfferToken(token, "the settings");
+        return values.Settings();
+    }
+
+    /// <summary>The values met so far, from the shipped file to the environment; each later one that passes its check replaces the one before.</summary>
+    private sealed class Candidates
+    {
+        public string? Address;
+        private string gameId = "";
+        private string token = "";
+        private bool tokenRefused;
+
+        public void ShippedGameId(string id)
         {
-            if (TryCheckAddress(address.Trim(), out var origin, out var problem)) settings = settings with { BaseAddress = origin };
-            else
-            {
-                Log.Error(problem);
-                settings = settings with { AddressProblem = problem, AddressRefused = true };
-            }
+            if (GameIdForm().IsMatch(id)) gameId = id;
+            else Log.Error($"The shipped game id is not 1 to 64 letters and digits; it is not used");
         }
-        if (!string.IsNullOrEmpty(gameId))
+
+        public void OverrideGameId(string id, string source)
         {
-            if (GameIdForm().IsMatch(gameId)) settings = settings with { GameId = gameId };
-            else Log.Error("The game id is not 1 to 64 letters and digits; it is not used");
+            if (GameIdForm().IsMatch(id)) gameId = id;
+            else Log.Warning(gameId.Length > 0
+                ? $"The game id from {source} is not 1 to 64 letters and digits; the shipped id {gameId} stays"
+                : $"The game id from {source} is not 1 to 64 letters and digits; it is not used");
         }
-        if (!string.IsNullOrEmpty(token))
+
+        public void OfferToken(string offered, string source)
         {
-            if (token.Length <= 8192 && TokenForm().IsMatch(token)) settings = settings with { AppToken = token };
             // The token itself never goes to the log.
-            else Log.Error("The app token is not a web token (three base64url parts joined by dots); it is not used");
+            if (offered.Length <= 8192 && TokenForm().IsMatch(offered))
+            {
+                token = offered;
+                tokenRefused = false;
+            }
+            else RefuseToken($"The app token from {source} is not a web token (three base64url parts joined by dots)");
         }
-        return settings;
+
+        public void RefuseToken(string why)
+        {
+            Log.Error(why + "; it is not used, and nothing is asked of the server this run (the cached or shipped configuration serves)");
+            token = "";
+            tokenRefused = true;
+        }
+
+        public LudoraServerSettings Settings()
+        {
+            var settings = new LudoraServerSettings { GameId = gameId, AppToken = token, TokenRefused = tokenRefused };
+            if (string.IsNullOrWhiteSpace(Address)) return settings;
+            if (TryCheckAddress(Address.Trim(), out var origin, out var problem)) return settings with { BaseAddress = origin };
+            Log.Error(problem);
+            return settings with { AddressProblem = problem, AddressRefused = true };
+        }
+    }
+
+    private static bool OwnerAlone(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>An https origin, or http to this machine; anything else is refused with the reason.</summary>
@@ -124,6 +187,11 @@ public sealed partial record LudoraServerSettings
         url = "";
         problem = AddressProblem;
         if (BaseAddress.Length == 0) return false;
+        if (TokenRefused)
+        {
+            problem = "the app token was refused, so nothing is asked of the server";
+            return false;
+        }
         url = BaseAddress + pathAndQuery;
         return true;
     }
@@ -134,42 +202,6 @@ public sealed partial record LudoraServerSettings
 
     private static bool IsLoopback(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
-
-    private static void ReadFile(string text, string source, bool shipped, bool privateFile, ref string? address, ref string? gameId, ref string? token)
-    {
-        try
-        {
-            using var json = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
-            if (json.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it is not a JSON object");
-            foreach (var property in json.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.String) continue;
-                string value = property.Value.GetString()!;
-                switch (property.Name)
-                {
-                    case "gameId":
-                        gameId = value;
-                        break;
-                    case "baseAddress" when !shipped:
-                        address = value;
-                        break;
-                    case "appToken" when privateFile:
-                        token = value;
-                        break;
-                    case "baseAddress":
-                        Log.Error($"{source} holds a server address, which is taken only from the environment or the data directory's settings");
-                        break;
-                    case "appToken":
-                        Log.Error($"{source} holds the app token but others can read it; the token is taken only from the environment or a settings file its owner alone can read (chmod 600)");
-                        break;
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The server settings in {source} are not valid JSON ({e.Message}); they are not used");
-        }
-    }
 
     [GeneratedRegex("^[A-Za-z0-9]{1,64}$")]
     private static partial Regex GameIdForm();

@@ -15,12 +15,10 @@ public sealed class DataFilesTests : IDisposable
         using var log = Log.Capture();
 
         Assert.True(DataFiles.TryWriteAllText(path, "a much longer first content, ünïcödé"));
-        Assert.True(DataFiles.TryReadAllText(path, out var first));
-        Assert.Equal("a much longer first content, ünïcödé", first);
+        Assert.Equal("a much longer first content, ünïcödé", SafeFile.ReadAllText(path));
 
         Assert.True(DataFiles.TryWriteAllText(path, "short"));
-        Assert.True(DataFiles.TryReadAllText(path, out var second));
-        Assert.Equal("short", second);
+        Assert.Equal("short", SafeFile.ReadAllText(path));
 
         Assert.Equal(new[] { "save.json" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
         Assert.Empty(log.Entries);
@@ -32,16 +30,6 @@ public sealed class DataFilesTests : IDisposable
         var path = temp.File("plain.txt");
         DataFiles.TryWriteAllText(path, "{}");
         Assert.Equal("{}"u8.ToArray(), File.ReadAllBytes(path));
-    }
-
-    [Fact]
-    public void Reading_a_missing_file_is_false_without_an_error()
-    {
-        using var log = Log.Capture();
-        Assert.False(DataFiles.TryReadAllText(temp.File("missing.json"), out var text));
-        Assert.False(DataFiles.TryReadAllText(temp.File("no/such/folder/missing.json"), out _));
-        Assert.Equal("", text);
-        Assert.Empty(log.Entries);
     }
 
     [Fact]
@@ -59,6 +47,25 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_nothing_can_be_saved_in_is_named_once_whatever_tries_and_however_often()
+    {
+        var blocker = temp.File("blocker");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var folder = Path.Combine(blocker, "data");
+        using var log = Log.Capture();
+
+        for (int save = 0; save < 5; save++)
+        {
+            Assert.False(DataFiles.TryWriteAllText(Path.Combine(folder, "settings.json"), "{}"));
+            Assert.False(DataFiles.TryWriteAllText(Path.Combine(folder, "store.json"), "{}", "Store: "));
+        }
+
+        var line = Assert.Single(log.Entries);
+        Assert.StartsWith("Nothing can be saved in " + folder, line.Message);
+        Assert.EndsWith("the game goes on without saving", line.Message);
+    }
+
+    [Fact]
     public void Writers_saving_one_file_at_once_all_succeed_and_leave_one_whole_copy()
     {
         var path = temp.File("shared.json");
@@ -73,7 +80,7 @@ public sealed class DataFilesTests : IDisposable
 
         Assert.Equal(0, failures);
         Assert.Empty(log.Entries);
-        Assert.True(DataFiles.TryReadAllText(path, out var text));
+        var text = SafeFile.ReadAllText(path);
         Assert.Matches("^\\{\"writer\":[0-7],\"save\":[0-9]+\\}$", text);
         Assert.Equal(new[] { "shared.json" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }

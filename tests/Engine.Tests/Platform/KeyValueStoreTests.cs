@@ -49,7 +49,7 @@ public sealed class KeyValueStoreTests : IDisposable
         using var log = Log.Capture();
 
         Assert.False(KeyValueStore.HasKey("GDPRConsent"));
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("unreadable"));
+        Assert.Contains(StorePath + ": ", Assert.Single(log.Messages(LogLevel.Error)));
         Assert.Equal(content, File.ReadAllText(StorePath + ".broken"));
 
         KeyValueStore.SetInt("GDPRConsent", 1);
@@ -60,12 +60,14 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_store_that_cannot_be_written_keeps_its_values_in_memory_and_says_so()
     {
-        Directory.CreateDirectory(StorePath);
         using var log = Log.Capture();
         KeyValueStore.SetInt("a", 2);
+        // Put in the file's way after the store was read: a folder cannot be replaced by a file.
+        Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
 
         Assert.False(KeyValueStore.Save());
+        Assert.False(KeyValueStore.Save());
         Assert.Equal(2, KeyValueStore.GetInt("a"));
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("could not be written"));
+        Assert.Contains(StorePath + " cannot be saved", Assert.Single(log.Messages(LogLevel.Error)));
     }
 }

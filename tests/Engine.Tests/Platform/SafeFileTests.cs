@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BoulderDerby.Engine;
+using BoulderDerby.Tests;
 
 namespace BoulderDerby.Engine.Tests.Platform;
 
@@ -39,7 +40,7 @@ public sealed class SafeFileTests : IDisposable
                 break;
         }
 
-        var error = Assert.ThrowsAny<IOException>(() => SafeFile.ReadAllText(path));
+        var error = HangGuard.Within(() => Assert.ThrowsAny<IOException>(() => SafeFile.ReadAllText(path)), path, temp.File("pipe"));
         Assert.Contains(said, error.Message);
     }
 
@@ -54,7 +55,7 @@ public sealed class SafeFileTests : IDisposable
         File.Delete(path);
         Process.Start("mkfifo", path)!.WaitForExit();
         Process.Start("mkfifo", path + ".tmp")!.WaitForExit();
-        Assert.True(DataFiles.TryWriteAllText(path, "{}"));
+        Assert.True(HangGuard.Within(() => DataFiles.TryWriteAllText(path, "{}"), path, path + ".tmp"));
         Assert.Equal("{}", SafeFile.ReadAllText(path));
     }
 }
