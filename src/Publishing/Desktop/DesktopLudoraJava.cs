@@ -101,7 +101,8 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
         }
         catch (IOException e)
         {
-            Log.Error($"The analytics journal {JournalPath} could not be written ({e.Message}); no more events are journalled this run");
+            // A write that fails once the journal is open is the disk's problem (full, gone), shared with every other save.
+            DataFiles.ReportUnsaved(JournalPath ?? JournalFileName, e.Message, folderCannotBeWritten: true);
             journal!.Dispose();
             journal = null;
             unusable = true;
@@ -132,7 +133,8 @@ public sealed class DesktopLudoraJava : ILudoraNativeClass
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The analytics journal {path} cannot be used ({e.Message}); events are not journalled this run");
+            // A journal that could not be made is the folder's problem: one line for it, whichever file met it first.
+            DataFiles.ReportUnsaved(path, e.Message, folderCannotBeWritten: !Path.Exists(path));
             journal?.Dispose();
             journal = null;
             unusable = true;
