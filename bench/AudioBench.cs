@@ -10,7 +10,7 @@ namespace BoulderDerby.Bench;
 /// The mixer's cost: one 1/60 s frame (800 stereo frames at 48 kHz) with 32 voices playing the
 /// game's clips at assorted pitches, half of them positioned round the listener, through the
 /// sounds and music groups, the music's low-pass sweeping and the master limiter working. Also
-/// how long synthesising every clip took at start-up.
+/// how long synthesising every clip takes, on one thread, the first time.
 /// </summary>
 public static class AudioBench
 {
@@ -21,7 +21,8 @@ public static class AudioBench
     public static int Run()
     {
         var clips = GameClips.Instance;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio: synthesis of every clip took {clips.SynthesisSeconds * 1000:0.0} ms at start-up"));
+        var synthesis = clips.PrepareAll();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio: synthesis of every clip took {synthesis.TotalMilliseconds:0.0} ms (first use, on one thread)"));
         foreach (var loop in new[] { clips.EngineLoop, clips.SkidLoop, clips.Music }) ReportSeam(loop);
 
         Runtime.Reset();

@@ -49,6 +49,8 @@ if (replay is not null) Save.completedLevels = replay.Header.CompletedLevels;
 if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
 if (options.NoSound) Save.soundEnabled = false;
 using var recording = AudioRecording.Start(options.RecordAudioPath);
+// A run that is heard synthesises its sounds on another thread while the level loads; one that nobody hears never makes them.
+if (!options.Headless || recording is not null) BoulderDerby.Content.Sounds.GameClips.PrepareInBackground();
 BoulderDerby.Game.Vehicles.ControlsChoice.ForThisRun = options.Controls;
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.
@@ -65,8 +67,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 KitStart.Run();
-// A level's objects die old; compacting at each load keeps a long session's heap from creeping.
-Runtime.Current.AfterSceneLoad = ManagedHeap.Compact;
 Scenes.Load(StartScene.NameFor(options));
+// A level's objects die old; compacting at each later load keeps a long session's heap from creeping.
+// The first load has nothing old to squeeze, and compacting there would only delay the first frame.
+Runtime.Current.AfterSceneLoad = ManagedHeap.Compact;
 StopSignal.Install();
 return options.Headless ? run.RunHeadless() : run.RunWindowed();

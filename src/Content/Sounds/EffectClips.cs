@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using BoulderDerby.Engine;
-
 namespace BoulderDerby.Content.Sounds;
 
 /// <summary>
@@ -11,11 +8,10 @@ namespace BoulderDerby.Content.Sounds;
 internal static class EffectClips
 {
     /// <summary>A rough four-cylinder idle: a buzzy fundamental, its firing pulses and a little exhaust noise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip EngineLoop()
+    public static void EngineLoop(float[] clip)
     {
         // Whole-hertz partials repeat exactly each second; only the noise needs the seam blend.
-        int loop = Synth.Frames(1f), fade = Synth.Frames(0.1f);
+        int loop = clip.Length, fade = Synth.Frames(0.1f);
         var s = new float[loop + fade];
         var noise = new float[s.Length];
         Synth.WhiteNoise(noise, 11);
@@ -32,16 +28,13 @@ internal static class EffectClips
             float pulse = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * f0 * 0.5f * t);
             s[i] = v * pulse * 0.35f + noise[i] * 1.5f;
         }
-        var clip = Synth.SeamlessLoop(s, loop, fade);
+        Synth.SeamlessLoop(s, clip, fade);
         Synth.Normalize(clip, 0.2f);
-        return new AudioClip("Engine Loop", clip, 1, Synth.Rate);
     }
 
     /// <summary>The starter's whirr, the catch and a short rev settling to idle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip EngineStart()
+    public static void EngineStart(float[] s)
     {
-        var s = new float[Synth.Frames(1.1f)];
         var noise = new float[s.Length];
         Synth.WhiteNoise(noise, 23);
         Synth.BandPass(noise, 700f, 1.5f);
@@ -60,14 +53,12 @@ internal static class EffectClips
         }
         Synth.FadeOut(s, 0.3f);
         Synth.Normalize(s, 0.3f);
-        return new AudioClip("Engine Start", s, 1, Synth.Rate);
     }
 
     /// <summary>Tyres sliding: a squeal wavering round 1 kHz over band-passed hiss.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip SkidLoop()
+    public static void SkidLoop(float[] clip)
     {
-        int loop = Synth.Frames(1.2f), fade = Synth.Frames(0.15f);
+        int loop = clip.Length, fade = Synth.Frames(0.15f);
         var s = new float[loop + fade];
         Synth.WhiteNoise(s, 37);
         Synth.BandPass(s, 2200f, 1.2f);
@@ -80,16 +71,13 @@ internal static class EffectClips
             float squeal = MathF.Sin(phase) + 0.3f * MathF.Sin(2f * phase);
             s[i] = s[i] * 0.8f + squeal * 0.18f * (0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 3f * t));
         }
-        var clip = Synth.SeamlessLoop(s, loop, fade);
+        Synth.SeamlessLoop(s, clip, fade);
         Synth.Normalize(clip, 0.16f);
-        return new AudioClip("Skid Loop", clip, 1, Synth.Rate);
     }
 
     /// <summary>A short falling chirp of the tyres as the driver lets go.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip PlayerSkid()
+    public static void PlayerSkid(float[] s)
     {
-        var s = new float[Synth.Frames(0.45f)];
         var hiss = new float[s.Length];
         Synth.WhiteNoise(hiss, 41);
         Synth.BandPass(hiss, 1800f, 1.5f);
@@ -103,14 +91,11 @@ internal static class EffectClips
         Synth.AttackDecay(s, 0.015f, 0.15f);
         Synth.FadeOut(s, 0.08f);
         Synth.Normalize(s, 0.4f);
-        return new AudioClip("Player Skid", s, 1, Synth.Rate);
     }
 
     /// <summary>Two cars meeting: a low thump, a crunch of noise and the ring of bent panels.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip CarCrash(uint seed, float ring)
+    public static void CarCrash(float[] s, uint seed, float ring)
     {
-        var s = new float[Synth.Frames(0.9f)];
         var crunch = new float[s.Length];
         Synth.WhiteNoise(crunch, seed);
         Synth.LowPass(crunch, 2500f);
@@ -127,14 +112,11 @@ internal static class EffectClips
         Synth.AttackDecay(s, 0.001f, 10f);
         Synth.FadeOut(s, 0.2f);
         Synth.Normalize(s, 0.9f);
-        return new AudioClip("Car Crash", s, 1, Synth.Rate);
     }
 
     /// <summary>A heavy thud against something solid.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip ObstacleThud()
+    public static void ObstacleThud(float[] s)
     {
-        var s = new float[Synth.Frames(0.5f)];
         var click = new float[s.Length];
         Synth.WhiteNoise(click, 53);
         Synth.LowPass(click, 1500f);
@@ -146,14 +128,11 @@ internal static class EffectClips
         }
         Synth.FadeOut(s, 0.15f);
         Synth.Normalize(s, 0.85f);
-        return new AudioClip("Obstacle Thud", s, 1, Synth.Rate);
     }
 
     /// <summary>A car hitting the water: a wide splash, then bubbles rising.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip WaterSplash()
+    public static void WaterSplash(float[] s)
     {
-        var s = new float[Synth.Frames(1.4f)];
         Synth.WhiteNoise(s, 67);
         Synth.LowPass(s, 3500f);
         Synth.HighPass(s, 250f);
@@ -172,14 +151,11 @@ internal static class EffectClips
         }
         Synth.FadeOut(s, 0.3f);
         Synth.Normalize(s, 0.8f);
-        return new AudioClip("Water Splash", s, 1, Synth.Rate);
     }
 
     /// <summary>Masonry giving way: a thump and a tumble of rubble.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip BuildingCrumble()
+    public static void BuildingCrumble(float[] s)
     {
-        var s = new float[Synth.Frames(1.2f)];
         var noise = new Synth.Noise(83);
         var chunk = new float[Synth.Frames(0.25f)];
         for (int k = 0; k < 9; k++)
@@ -197,14 +173,11 @@ internal static class EffectClips
         }
         Synth.FadeOut(s, 0.25f);
         Synth.Normalize(s, 0.8f);
-        return new AudioClip("Building Crumble", s, 1, Synth.Rate);
     }
 
     /// <summary>A lamp post or sign struck: a bright inharmonic clang.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip MetalClang()
+    public static void MetalClang(float[] s)
     {
-        var s = new float[Synth.Frames(1f)];
         ReadOnlySpan<float> partials = [523f, 1412f, 2210f, 3120f, 4050f];
         ReadOnlySpan<float> decays = [0.45f, 0.3f, 0.2f, 0.12f, 0.08f];
         var click = new float[s.Length];
@@ -216,14 +189,11 @@ internal static class EffectClips
         Synth.AttackDecay(s, 0.001f, 10f);
         Synth.FadeOut(s, 0.2f);
         Synth.Normalize(s, 0.7f);
-        return new AudioClip("Metal Clang", s, 1, Synth.Rate);
     }
 
     /// <summary>A crate or bench splintering: a hollow knock and a crack.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip WoodCrack()
+    public static void WoodCrack(float[] s)
     {
-        var s = new float[Synth.Frames(0.6f)];
         var crack = new float[s.Length];
         Synth.WhiteNoise(crack, 101);
         Synth.BandPass(crack, 1400f, 2f);
@@ -237,14 +207,11 @@ internal static class EffectClips
         Synth.AttackDecay(s, 0.001f, 10f);
         Synth.FadeOut(s, 0.15f);
         Synth.Normalize(s, 0.7f);
-        return new AudioClip("Wood Crack", s, 1, Synth.Rate);
     }
 
     /// <summary>A tree brushed aside: a rustle of leaves and a snapped branch.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip FoliageRustle()
+    public static void FoliageRustle(float[] s)
     {
-        var s = new float[Synth.Frames(0.8f)];
         Synth.WhiteNoise(s, 113);
         Synth.HighPass(s, 1500f);
         Synth.LowPass(s, 7000f);
@@ -266,14 +233,12 @@ internal static class EffectClips
         Synth.AddInto(s, snap, Synth.Frames(0.02f), 3f, wrap: false);
         Synth.FadeOut(s, 0.2f);
         Synth.Normalize(s, 0.6f);
-        return new AudioClip("Foliage Rustle", s, 1, Synth.Rate);
     }
 
     /// <summary>A soft interface click: a short pitched blip, optionally gliding to a second note.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Click(string name, float hertz, float toHertz, float seconds)
+    public static void Click(float[] s, float hertz, float toHertz)
     {
-        var s = new float[Synth.Frames(seconds)];
+        float seconds = (float)s.Length / Synth.Rate;
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -285,6 +250,5 @@ internal static class EffectClips
         Synth.AttackDecay(s, 0.002f, seconds * 0.4f);
         Synth.FadeOut(s, seconds * 0.3f);
         Synth.Normalize(s, 0.45f);
-        return new AudioClip(name, s, 1, Synth.Rate);
     }
 }

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using BoulderDerby.Engine;
-
 namespace BoulderDerby.Content.Sounds;
 
 /// <summary>
@@ -15,6 +12,9 @@ internal static class MusicLoop
 
     private static readonly float BeatSeconds = 60f / Bpm;
 
+    /// <summary>The loop's length.</summary>
+    public static readonly float Seconds = Bars * 4 * BeatSeconds;
+
     // Root of each bar's chord (A2, F2, C3, G2) and the chord's two upper notes as semitones above it.
     private static readonly float[] BarRoots = [110f, 87.31f, 130.81f, 98f];
     private static readonly int[][] ChordSteps = [[0, 3, 7], [0, 4, 7], [0, 4, 7], [0, 4, 7]];
@@ -22,10 +22,9 @@ internal static class MusicLoop
     // The bass plays eighths on these steps above the bar's root (12 = an octave up).
     private static readonly int[] BassPattern = [0, 0, 12, 0, 7, 0, 12, 7];
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Build()
+    public static void Build(float[] stereo)
     {
-        int loop = Synth.Frames(Bars * 4 * BeatSeconds);
+        int loop = stereo.Length / 2;
         var left = new float[loop];
         var right = new float[loop];
         var mono = new float[loop];
@@ -73,19 +72,16 @@ internal static class MusicLoop
             }
         }
 
-        var stereo = new float[loop * 2];
         for (int i = 0; i < loop; i++)
         {
             stereo[2 * i] = mono[i] + left[i];
             stereo[2 * i + 1] = mono[i] + right[i];
         }
         Synth.Normalize(stereo, 0.8f);
-        return new AudioClip("Music Loop", stereo, 2, Synth.Rate);
     }
 
     private static float Semitones(int n) => MathF.Pow(2f, n / 12f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Cached(Dictionary<float, float[]> notes, float hertz, Func<float, float[]> make)
     {
         if (!notes.TryGetValue(hertz, out var note)) notes[hertz] = note = make(hertz);
@@ -93,7 +89,6 @@ internal static class MusicLoop
     }
 
     // A sine whose pitch drops from 160 to 48 Hz, with a click of noise on top.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Kick()
     {
         var s = new float[Synth.Frames(0.35f)];
@@ -109,7 +104,6 @@ internal static class MusicLoop
     }
 
     // Band-passed noise for the wires over a short 185 Hz body.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Snare()
     {
         var s = new float[Synth.Frames(0.25f)];
@@ -125,7 +119,6 @@ internal static class MusicLoop
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Hat(uint seed, float decay = 0.025f)
     {
         var s = new float[Synth.Frames(decay * 5f)];
@@ -137,7 +130,6 @@ internal static class MusicLoop
     }
 
     // A saw-ish bass, low-passed with an envelope that closes as the note decays.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Bass(float hertz, float seconds)
     {
         var s = new float[Synth.Frames(seconds + 0.05f)];
@@ -157,7 +149,6 @@ internal static class MusicLoop
     }
 
     // A soft plucked note: a triangle with a fast decay.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Pluck(float hertz, float seconds)
     {
         var s = new float[Synth.Frames(seconds)];

@@ -1,13 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace BoulderDerby.Content.Sounds;
 
 /// <summary>
 /// The small toolbox the game's sounds are made with: deterministic noise, one-pole and resonant
 /// filters run over a buffer, envelopes, and the seam blend that makes any buffer loop cleanly.
-/// Everything works on mono float buffers at <see cref="Rate"/>. The sounds are made once, at
-/// start-up, so each loop runs once: its method is compiled optimised straight away rather than
-/// first in the quick unoptimised form, which would double the start-up's synthesis time.
+/// Everything works on mono float buffers at <see cref="Rate"/>. The sounds are made once, off the
+/// game's thread; a published build carries these methods compiled ahead, and elsewhere each long
+/// loop is swapped to optimised code while it runs.
 /// </summary>
 internal static class Synth
 {
@@ -35,7 +33,6 @@ internal static class Synth
     /// with a time constant of <paramref name="decay"/> seconds. A two-term recurrence stands in for a
     /// sine per sample, so ringing partials cost two multiplications a sample.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddDecayingSine(Span<float> buffer, float hertz, float phase, float amplitude, float decay)
     {
         double w = 2.0 * Math.PI * hertz / Rate;
@@ -57,7 +54,6 @@ internal static class Synth
     /// One cycle of a buzzy engine tone (a saw-like series whose upper partials fall off fast) as a
     /// table of <paramref name="size"/> points, read by phase with <see cref="ReadCycle"/>.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] EngineCycle(int harmonics, int size = 2048)
     {
         var table = new float[size + 1];
@@ -72,7 +68,6 @@ internal static class Synth
     }
 
     /// <summary>The table's value at <paramref name="cycles"/> (whole cycles are dropped), interpolated.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ReadCycle(float[] table, double cycles)
     {
         int size = table.Length - 1;
@@ -83,7 +78,6 @@ internal static class Synth
     }
 
     /// <summary>Fills <paramref name="buffer"/> with white noise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void WhiteNoise(Span<float> buffer, uint seed, float gain = 1f)
     {
         var noise = new Noise(seed);
@@ -91,7 +85,6 @@ internal static class Synth
     }
 
     /// <summary>One-pole low-pass in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(Span<float> buffer, float hertz)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * hertz / Rate), y = 0f;
@@ -99,7 +92,6 @@ internal static class Synth
     }
 
     /// <summary>One-pole high-pass in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HighPass(Span<float> buffer, float hertz)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * hertz / Rate), low = 0f;
@@ -111,7 +103,6 @@ internal static class Synth
     }
 
     /// <summary>A resonant band-pass (biquad, constant peak gain) in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BandPass(Span<float> buffer, float hertz, float q)
     {
         float w = 2f * MathF.PI * hertz / Rate, alpha = MathF.Sin(w) / (2f * q), cos = MathF.Cos(w);
@@ -127,7 +118,6 @@ internal static class Synth
     }
 
     /// <summary>Multiplies by an attack ramp then an exponential decay (time constant <paramref name="decay"/> seconds).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AttackDecay(Span<float> buffer, float attack, float decay, int offset = 0)
     {
         int attackFrames = Math.Max(1, Frames(attack));
@@ -143,7 +133,6 @@ internal static class Synth
     }
 
     /// <summary>Fades the last <paramref name="seconds"/> to silence, so a one-shot ends without a click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeOut(Span<float> buffer, float seconds)
     {
         int n = Math.Min(buffer.Length, Frames(seconds));
@@ -151,25 +140,23 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Makes a loop of <paramref name="loopFrames"/> out of a buffer that runs <paramref name="fadeFrames"/>
-    /// longer: the overrun is blended into the start, so the last frame leads into the first as in the
-    /// original and the seam has no step.
+    /// Makes <paramref name="loop"/> out of a buffer that runs <paramref name="fadeFrames"/> longer: the
+    /// overrun is blended into the start, so the last frame leads into the first as in the original and
+    /// the seam has no step.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] SeamlessLoop(ReadOnlySpan<float> source, int loopFrames, int fadeFrames)
+    public static void SeamlessLoop(ReadOnlySpan<float> source, Span<float> loop, int fadeFrames)
     {
-        var loop = source[..loopFrames].ToArray();
+        int loopFrames = loop.Length;
+        source[..loopFrames].CopyTo(loop);
         for (int i = 0; i < fadeFrames; i++)
         {
             // Equal power: the two parts are unrelated noise as often as not.
             float t = (float)i / fadeFrames;
             loop[i] = source[i] * MathF.Sin(t * MathF.PI / 2f) + source[loopFrames + i] * MathF.Cos(t * MathF.PI / 2f);
         }
-        return loop;
     }
 
     /// <summary>Scales the buffer so its highest peak is <paramref name="peak"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> buffer, float peak)
     {
         float max = 0f;
@@ -180,7 +167,6 @@ internal static class Synth
     }
 
     /// <summary>Adds <paramref name="from"/> × gain into <paramref name="into"/> starting at <paramref name="at"/>, wrapping round the end when <paramref name="wrap"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddInto(Span<float> into, ReadOnlySpan<float> from, int at, float gain, bool wrap)
     {
         for (int i = 0; i < from.Length; i++)

@@ -66,6 +66,35 @@ public sealed class AudioMixerTests : EngineTest
     }
 
     [Fact]
+    public async Task A_clip_from_a_recipe_plays_on_unheard_without_its_samples_and_makes_them_once_when_mixed()
+    {
+        int made = 0;
+        var recipe = new AudioClip("Recipe", 1, Rate, Rate / 2, s =>
+        {
+            Interlocked.Increment(ref made);
+            s.AsSpan().Fill(0.25f);
+        });
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        var source = Play(recipe, loop: false);
+
+        mixer.Skip(Rate / 4);
+        Assert.Equal(0, made);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.5f, recipe.Length);
+
+        // Readers racing for the first use get the one set of samples.
+        var reads = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => recipe.Samples[^1]))).WaitAsync(TimeSpan.FromSeconds(10));
+        var mixed = Mix(mixer, 0.1f);
+        Assert.Equal(1, made);
+        Assert.All(reads, r => Assert.Equal(0.25f, r));
+        Assert.True(Rms(mixed) > 0.1f);
+
+        // Played on to its end unheard, the clip stops as a made one would.
+        mixer.Skip(Rate / 4);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void An_unknown_parameter_is_refused_and_changes_nothing()
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
