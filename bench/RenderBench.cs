@@ -12,15 +12,23 @@ namespace BoulderDerby.Bench;
 /// <summary>
 /// The desktop renderer's frames per second at 1280×720 with vsync off and the app's default look,
 /// measured after a warm-up: the real level in play (the bot driving, all five enemies armed, the
-/// town placed) with sun shadows on and off, and the demo field (400 hex tiles, 50 boxes, three
-/// repeating particle bursts). Prints fps over the timed frames, the frame-time percentiles, the
-/// draw calls, triangles and bytes allocated per frame. Needs a display (run it under xvfb-run).
+/// town placed) with sun shadows on and off, a window of the same size that only clears, and the
+/// demo field (400 hex tiles, 50 boxes, three repeating particle bursts). The level plays once, its
+/// shadows switched on and off in alternate blocks of frames, so both figures come from the same
+/// game and the same minutes of the machine's load; the empty window is measured in two halves,
+/// before and after it. Every scenario moves the scene by a fixed step per frame from a fixed seed,
+/// so a run repeats its own game. Prints fps over the timed frames, the frame-time percentiles, the
+/// draw calls, triangles and bytes allocated, the per-frame means of what was drawn, and the
+/// level's ratios. Needs a display (run it under xvfb-run).
 /// <c>--scene level|demo|all</c> picks the scenarios (default: all).
 /// </summary>
 internal static class RenderBench
 {
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 900;
+
+    // A block's first frame carries the other setting's swap, so it counts for neither.
+    private const int BlockFrames = 61;
 
     public static int Run(string[] args)
     {
@@ -35,11 +43,26 @@ internal static class RenderBench
         int exit = 0;
         if (scene is "all" or "level")
         {
-            exit |= Measure("level, shadows on", StartLevel, shadows: true);
-            exit |= Measure("level, shadows off", StartLevel, shadows: false);
+            var empty = new Tally("empty window");
+            exit |= Measure(StartEmpty, empty, null, MeasuredFrames / 2);
+            var on = new Tally("level, shadows on");
+            var off = new Tally("level, shadows off");
+            exit |= Measure(StartLevel, on, off, MeasuredFrames);
+            exit |= Measure(StartEmpty, empty, null, MeasuredFrames / 2);
             Save.completedLevels = 0;
+            if (exit != 0) return exit;
+            on.Print();
+            off.Print();
+            empty.Print();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render: shadows cost {on.MeanMilliseconds / off.MeanMilliseconds:0.00}x the frame time without them; the level with shadows draws {100.0 * on.Fps / empty.Fps:0.0} % of the empty window's fps ({100.0 * off.Fps / empty.Fps:0.0} % without)"));
         }
-        if (scene is "all" or "demo") exit |= Measure("demo field", StartDemo, shadows: true);
+        if (scene is "all" or "demo")
+        {
+            var demo = new Tally("demo field");
+            exit |= Measure(StartDemo, demo, null, MeasuredFrames);
+            if (exit == 0) demo.Print();
+        }
         return exit;
     }
 
@@ -62,103 +85,165 @@ internal static class RenderBench
         return null;
     }
 
-    private static int Measure(string label, Func<Autopilot?> start, bool shadows)
+    // Nothing in the scene: the frame is the window's clear, the empty UI and the swap.
+    private static Autopilot? StartEmpty()
+    {
+        Runtime.Reset();
+        return null;
+    }
+
+    /// <summary>
+    /// Runs a window for the warm-up and <paramref name="frames"/> timed frames per tally; with a
+    /// second tally the shadows alternate between on (<paramref name="first"/>) and off by blocks.
+    /// </summary>
+    private static int Measure(Func<Autopilot?> start, Tally first, Tally? second, int frames)
+    {
+        // The virtual display resets when the last window closes and refuses connections for a
+        // moment, so a window opened right after another may find no display at first.
+        for (int attempt = 1; ; attempt++)
+        {
+            int exit = MeasureOnce(start, first, second, frames);
+            if (exit != DesktopWindow.NoDisplayExitCode || attempt == 5) return exit;
+            Thread.Sleep(500);
+        }
+    }
+
+    private static int MeasureOnce(Func<Autopilot?> start, Tally first, Tally? second, int frames)
     {
         var bot = start();
-        RenderSettings.Shadows = shadows;
         // The bot's log would write to the console in the timed frames.
         var console = Log.Sink;
         Log.Sink = SilentLog.Instance;
-
-        var frameTimes = new double[MeasuredFrames];
-        var drawTimes = new double[MeasuredFrames];
+        int counted = BlockFrames - 1;
+        int timed = second is null ? frames : (frames / counted) * BlockFrames * 2;
         var clock = new Stopwatch();
-        int frame = 0;
-        long allocatedBefore = 0, allocatedAfter = 0, drawAllocated = 0, instanceBytes = 0, uploadsBefore = 0, uploadsAfter = 0, rewritesBefore = 0, rewritesAfter = 0, triangles = 0, drawCalls = 0, shadowCalls = 0;
-        RenderStats stats = default;
-        int loads = Scenes.LoadCount, sinceLoad = 1000, loadFrames = 0;
-        long playAllocated = 0, lastCallAllocated = 0, playWholeAllocated = 0, loadWholeAllocated = 0;
+        int frame = 0, loads = Scenes.LoadCount, sinceLoad = 1000;
+        long lastAllocated = 0;
+        Tally? current = first;
+        RenderSettings.Shadows = true;
+        long uploadsBefore = 0, rewritesBefore = 0;
         int exit = DesktopWindow.Run(new WindowOptions
         {
             VSync = false,
             MaxFramesPerSecond = 0,
             // Each frame moves the scene on by the same step, so every run measures the same frames.
             FixedFrameSeconds = 1.0 / 60.0,
-            Frames = WarmUpFrames + MeasuredFrames + 1,
+            Frames = WarmUpFrames + timed + 1,
             Title = "Boulder Derby render bench",
             InputSource = bot is null ? null : _ => bot,
         }, renderer =>
         {
             // Called after the frame's draw, before the buffer swap: the time from one call to the
             // next is a whole frame, swap included.
+            double elapsed = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+            long wholeFrame = allocatedNow - lastAllocated;
+            lastAllocated = allocatedNow;
+            if (Scenes.LoadCount != loads) sinceLoad = 0;
+            loads = Scenes.LoadCount;
             if (frame == WarmUpFrames)
             {
-                allocatedBefore = lastCallAllocated = GC.GetAllocatedBytesForCurrentThread();
                 uploadsBefore = renderer.MeshUploads;
                 rewritesBefore = renderer.MeshRewrites;
-                clock.Restart();
             }
-            else if (frame > WarmUpFrames)
-            {
-                frameTimes[frame - WarmUpFrames - 1] = clock.Elapsed.TotalMilliseconds;
-                drawTimes[frame - WarmUpFrames - 1] = renderer.LastFrame.DrawMilliseconds;
-                clock.Restart();
-                stats = renderer.LastFrame;
-                triangles += stats.Triangles;
-                drawCalls += stats.MeshDrawCalls;
-                shadowCalls += stats.ShadowDrawCalls;
-                drawAllocated += stats.AllocatedBytes;
-                instanceBytes += stats.InstanceBytesUploaded;
-                // A level load and the frames that build it fill the lists for the new scene.
-                if (Scenes.LoadCount != loads) sinceLoad = 0;
-                loads = Scenes.LoadCount;
-                // The whole frame since the last call, this bench's own bookkeeping included.
-                long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
-                long wholeFrame = allocatedNow - lastCallAllocated;
-                lastCallAllocated = allocatedNow;
-                if (sinceLoad <= 2)
-                {
-                    loadFrames++;
-                    loadWholeAllocated += wholeFrame;
-                }
-                else
-                {
-                    playAllocated += stats.AllocatedBytes;
-                    playWholeAllocated += wholeFrame;
-                }
-                sinceLoad = Math.Min(sinceLoad + 1, 1000);
-            }
-            if (frame == WarmUpFrames + MeasuredFrames)
-            {
-                allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
-                uploadsAfter = renderer.MeshUploads;
-                rewritesAfter = renderer.MeshRewrites;
-            }
+            // This frame was drawn with the setting chosen after the last one.
+            if (frame > WarmUpFrames && current is not null)
+                current.Add(elapsed, renderer.LastFrame, wholeFrame, inLoad: sinceLoad <= 2);
+            sinceLoad = Math.Min(sinceLoad + 1, 1000);
             frame++;
+            int into = frame - WarmUpFrames - 1;
+            if (second is not null && into >= 0)
+            {
+                bool onBlock = (into / BlockFrames) % 2 == 0;
+                RenderSettings.Shadows = onBlock;
+                current = into % BlockFrames == 0 ? null : onBlock ? first : second;
+            }
+            if (frame == WarmUpFrames + timed + 1)
+            {
+                first.AddUploads(renderer.MeshUploads - uploadsBefore, renderer.MeshRewrites - rewritesBefore);
+                second?.AddUploads(renderer.MeshUploads - uploadsBefore, renderer.MeshRewrites - rewritesBefore);
+            }
         });
         Log.Sink = console;
         RenderSettings.Shadows = true;
-        if (exit != 0) return exit;
-
-        double total = frameTimes.Sum();
-        Array.Sort(frameTimes);
-        Array.Sort(drawTimes);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {label}: {MeasuredFrames * 1000.0 / total:0.0} fps over {MeasuredFrames} frames after {WarmUpFrames} warm-up at 1280x720, vsync off; " +
-            $"frame ms p50 {Percentile(frameTimes, 0.50):0.00} p95 {Percentile(frameTimes, 0.95):0.00} p99 {Percentile(frameTimes, 0.99):0.00} (draw submit p50 {Percentile(drawTimes, 0.50):0.00}); " +
-            $"{drawCalls / (double)MeasuredFrames:0.0} draw calls (+{shadowCalls / (double)MeasuredFrames:0.0} shadow), {triangles / (double)MeasuredFrames / 1000.0:0.0}k triangles, " +
-            $"{stats.MeshInstances} mesh instances, {stats.Culled} culled, {stats.Billboards} billboards per frame; " +
-            $"bytes allocated per draw {playAllocated / (double)(MeasuredFrames - loadFrames):0} in play ({playAllocated} in {MeasuredFrames - loadFrames} frames), " +
-            $"{drawAllocated / (double)MeasuredFrames:0} with the {loadFrames} frames of level loads; {(allocatedAfter - allocatedBefore) / (double)MeasuredFrames:0} per whole frame (game included): " +
-            $"{playWholeAllocated / (double)(MeasuredFrames - loadFrames):0} in play, {loadWholeAllocated / 1024.0:0} KiB in the level loads' frames"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  uploads: {uploadsAfter - uploadsBefore} whole meshes and {rewritesAfter - rewritesBefore} in-place rewrites in {MeasuredFrames} frames; {instanceBytes / (double)MeasuredFrames / 1024.0:0.0} KiB of instance matrices per frame"));
-        Console.WriteLine($"  GL: {DesktopWindow.Renderer}; multisampling {(DesktopWindow.Multisampled ? "4x" : "off")}; shadow map {SceneRenderer.ShadowResolution}x{SceneRenderer.ShadowResolution}");
-        if (bot is not null) Console.WriteLine("  " + bot.Log.Summary);
-        return 0;
+        if (bot is not null)
+        {
+            first.Summary = bot.Log.Summary;
+            if (second is not null) second.Summary = bot.Log.Summary;
+        }
+        return exit;
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+    /// <summary>One scenario's timed frames: their times and the per-frame means of what was drawn.</summary>
+    private sealed class Tally(string label)
+    {
+        private readonly List<double> frameTimes = new(MeasuredFrames), drawTimes = new(MeasuredFrames);
+        private long drawCalls, shadowCalls, stillCalls, stillFrames, triangles, instances, culled, billboards, instanceBytes;
+        private long playAllocated, loadAllocated, playWhole, loadWhole, uploads, rewrites;
+        private int loadFrames;
+
+        public string? Summary;
+
+        public double MeanMilliseconds => frameTimes.Average();
+
+        public double Fps => 1000.0 / MeanMilliseconds;
+
+        public void Add(double milliseconds, in RenderStats stats, long wholeFrameBytes, bool inLoad)
+        {
+            frameTimes.Add(milliseconds);
+            drawTimes.Add(stats.DrawMilliseconds);
+            drawCalls += stats.MeshDrawCalls;
+            shadowCalls += stats.ShadowDrawCalls;
+            stillCalls += stats.StillShadowDrawCalls;
+            if (stats.StillShadowDrawCalls > 0) stillFrames++;
+            triangles += stats.Triangles;
+            instances += stats.MeshInstances;
+            culled += stats.Culled;
+            billboards += stats.Billboards;
+            instanceBytes += stats.InstanceBytesUploaded;
+            // A level load and the frames that build it fill the lists for the new scene.
+            if (inLoad)
+            {
+                loadFrames++;
+                loadAllocated += stats.AllocatedBytes;
+                loadWhole += wholeFrameBytes;
+            }
+            else
+            {
+                playAllocated += stats.AllocatedBytes;
+                playWhole += wholeFrameBytes;
+            }
+        }
+
+        public void AddUploads(long meshes, long inPlace)
+        {
+            uploads = meshes;
+            rewrites = inPlace;
+        }
+
+        public void Print()
+        {
+            int n = frameTimes.Count, play = n - loadFrames;
+            var times = frameTimes.ToArray();
+            var draws = drawTimes.ToArray();
+            Array.Sort(times);
+            Array.Sort(draws);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render: {label}: {Fps:0.0} fps over {n} frames after {WarmUpFrames} warm-up at 1280x720, vsync off; " +
+                $"frame ms p50 {Percentile(times, 0.50):0.00} p95 {Percentile(times, 0.95):0.00} p99 {Percentile(times, 0.99):0.00} (draw submit p50 {Percentile(draws, 0.50):0.00}); " +
+                $"per frame {drawCalls / (double)n:0.0} draw calls (+{shadowCalls / (double)n:0.0} shadow, +{stillCalls / (double)n:0.00} redrawing the still casters' map, on {stillFrames} frames), " +
+                $"{triangles / (double)n / 1000.0:0.0}k triangles, {instances / (double)n:0} mesh instances, {culled / (double)n:0} culled, {billboards / (double)n:0} billboards; " +
+                $"bytes allocated per draw {playAllocated / (double)Math.Max(play, 1):0} in play ({playAllocated} in {play} frames), {loadAllocated} in the {loadFrames} frames of level loads; " +
+                $"per whole frame (game included) {playWhole / (double)Math.Max(play, 1):0} in play, {loadWhole / 1024.0:0} KiB in the level loads' frames"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  uploads: {uploads} whole meshes and {rewrites} in-place rewrites in the run; {instanceBytes / (double)n / 1024.0:0.0} KiB of instance matrices per frame"));
+            Console.WriteLine($"  GL: {DesktopWindow.Renderer}; multisampling {(DesktopWindow.Multisampled ? "4x" : "off")}; shadow map {SceneRenderer.ShadowResolution}x{SceneRenderer.ShadowResolution}");
+            if (Summary is not null) Console.WriteLine("  " + Summary);
+        }
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
     private sealed class SilentLog : ILogSink
     {

@@ -11,6 +11,9 @@ public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, 
 
     public int ShadowDrawCalls { get; init; }
 
+    /// <summary>Draw calls that filled the cached map of the still casters (0 on the frames it was kept).</summary>
+    public int StillShadowDrawCalls { get; init; }
+
     public int Culled { get; init; }
 
     /// <summary>Time spent submitting the frame (on software GL this includes the vertex work, which runs on the calling thread).</summary>

@@ -9,7 +9,12 @@ namespace BoulderDerby.Engine.Desktop;
 /// mesh, material and shadow choice; each group is culled to the view and drawn as one instanced
 /// call, the draws sorted by mesh. With shadows on, a depth pass from the sun (over the part of
 /// the world the camera sees, see <see cref="ShadowFit"/>) comes first: one draw per caster mesh,
-/// whatever its material, culled to the light's box. Then the opaque meshes, then everything blended (transparent meshes, particle
+/// whatever its material, culled to the light's box. The casters that hold still (the town, trees,
+/// rocks, the rim, settled wrecks) are drawn into a cached map only when it goes stale (see
+/// <see cref="ShadowCasterCache"/>); the moving ones go into a second map each frame, and a pixel
+/// is in shadow where either map says so (a second lookup costs the rasteriser's threads less than
+/// copying the cached map would cost the frame's own).
+/// Then the opaque meshes, then everything blended (transparent meshes, particle
 /// billboards, trails and lines) from the farthest to the nearest, then the UI in screen space.
 /// World-to-GPU conventions live in <see cref="ClipSpace"/>. Needs an open window.
 /// </summary>
@@ -27,10 +32,12 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private readonly GpuMeshCache<GpuMesh> meshes = new(new RaylibMeshUploader());
     private readonly SceneShaders shaders;
     private readonly UiPainter ui;
-    private readonly ShadowMap shadowMap;
+    private readonly ShadowMap moverMap, stillMap;
     private readonly ShadowFit shadowFit = new() { Resolution = ShadowResolution };
-    private readonly InstanceBuffer viewInstances = new(), shadowInstances = new();
-    private readonly DrawQueue viewDraws = new(), shadowDraws = new();
+    private readonly ShadowCasterCache stillCasters = new();
+    private readonly InstanceBuffer viewInstances = new(), shadowInstances = new(), stillInstances = new();
+    private readonly DrawQueue viewDraws = new(), shadowDraws = new(), stillDraws = new();
+    private bool redrawStill;
 
     // Sized for a busy level, so the first big wreck does not grow them mid-play.
     private float[] blendKeys = new float[1024];
@@ -42,14 +49,15 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private int[] casterBatches = new int[256], casterMeshIds = new int[256];
     private int casterCount;
 
-    private int drawCalls, meshInstances, shadowCalls, culled;
+    private int drawCalls, meshInstances, shadowCalls, culled, stillCalls;
     private long triangles;
 
     public SceneRenderer(string fontPath = FontSet.DefaultPath)
     {
         NativeBinding.BindAll();
         shaders = new SceneShaders();
-        shadowMap = new ShadowMap(ShadowResolution);
+        moverMap = new ShadowMap(ShadowResolution);
+        stillMap = new ShadowMap(ShadowResolution);
         ui = new UiPainter(new FontSet(fontPath));
     }
 
@@ -70,7 +78,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Collect();
         var uiList = UiSystem.Current.CollectDrawList();
-        drawCalls = meshInstances = shadowCalls = culled = 0;
+        drawCalls = meshInstances = shadowCalls = culled = stillCalls = 0;
         triangles = 0;
 
         int width = Raylib.GetRenderWidth();
@@ -86,9 +94,10 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         {
             Triangles = triangles,
             ShadowDrawCalls = shadowCalls,
+            StillShadowDrawCalls = stillCalls,
             Culled = culled,
             AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated,
-            InstanceBytesUploaded = viewInstances.UploadedBytes + shadowInstances.UploadedBytes,
+            InstanceBytesUploaded = viewInstances.UploadedBytes + shadowInstances.UploadedBytes + (redrawStill ? stillInstances.UploadedBytes : 0),
             DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,
         };
     }
@@ -97,8 +106,10 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     {
         viewInstances.Dispose();
         shadowInstances.Dispose();
+        stillInstances.Dispose();
         meshes.Dispose();
-        shadowMap.Dispose();
+        moverMap.Dispose();
+        stillMap.Dispose();
         shaders.Dispose();
         ui.Dispose();
     }
@@ -112,10 +123,12 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         var viewProjection = view * projection;
 
         bool shadows = RenderSettings.Shadows && list.Lights.Length > 0;
-        if (shadows) shadowFit.Fit(camera, aspect, list.Lights[0].Direction);
+        redrawStill = false;
+        if (shadows) redrawStill = stillCasters.Update(list, shadowFit.Fit(camera, aspect, list.Lights[0].Direction));
         Gather(new Frustum(viewProjection), shadows ? new Frustum(shadowFit.WorldToShadowClip) : default, shadows, camera.Position);
         viewInstances.Upload();
         if (shadows) shadowInstances.Upload();
+        if (redrawStill) stillInstances.Upload();
 
         Rlgl.DrawRenderBatchActive();
         // A failing draw must still hand the next frame (and the UI) a clean pipeline.
@@ -129,7 +142,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             var toTexture = shadowFit.WorldToShadowClip * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
             shaders.SetFrame(list, viewProjection, shadows, toTexture, shadowFit.TexelSize * 1.5f);
             Rlgl.ActiveTextureSlot(SceneShaders.ShadowUnit);
-            Rlgl.EnableTexture(shadowMap.DepthTexture);
+            Rlgl.EnableTexture(stillMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(SceneShaders.MoverShadowUnit);
+            Rlgl.EnableTexture(moverMap.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
 
             Rlgl.EnableBackfaceCulling();
@@ -157,6 +172,8 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             Rlgl.DisableVertexArray();
             Rlgl.ActiveTextureSlot(SceneShaders.ShadowUnit);
             Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(SceneShaders.MoverShadowUnit);
+            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
@@ -178,6 +195,11 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         shadowInstances.Clear();
         viewDraws.Clear();
         shadowDraws.Clear();
+        if (redrawStill)
+        {
+            stillInstances.Clear();
+            stillDraws.Clear();
+        }
         casterCount = 0;
         var batches = list.MeshBatches;
         var matrices = list.BatchMatrices;
@@ -215,23 +237,33 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     }
 
     // Depth knows no material: every caster of one mesh goes into a single draw, whatever its paint.
+    // The still ones are gathered only on the frames their cached map is drawn again.
     private void GatherCasters(in Frustum light)
     {
         Array.Sort(casterMeshIds, casterBatches, 0, casterCount);
         var batches = list.MeshBatches;
         var matrices = list.BatchMatrices;
+        var cached = stillCasters.CachedSlots;
         for (int k = 0; k < casterCount;)
         {
             int meshId = casterMeshIds[k];
             var mesh = batches[casterBatches[k]].Mesh;
-            int start = shadowInstances.Count;
+            int start = shadowInstances.Count, stillStart = stillInstances.Count;
             for (; k < casterCount && casterMeshIds[k] == meshId; k++)
             {
                 var batch = batches[casterBatches[k]];
                 for (int i = batch.Start; i < batch.Start + batch.Count; i++)
-                    if (light.Intersects(mesh, matrices[i])) shadowInstances.Add(matrices[i]);
+                {
+                    if (cached[i])
+                    {
+                        if (redrawStill && light.Intersects(mesh, matrices[i])) stillInstances.Add(matrices[i]);
+                    }
+                    else if (light.Intersects(mesh, matrices[i])) shadowInstances.Add(matrices[i]);
+                }
             }
-            shadowDraws.Add(meshes.Get(mesh, out _), meshId, Vector4.One, 1f, start, shadowInstances.Count - start);
+            var gpu = meshes.Get(mesh, out _);
+            shadowDraws.Add(gpu, meshId, Vector4.One, 1f, start, shadowInstances.Count - start);
+            if (redrawStill) stillDraws.Add(gpu, meshId, Vector4.One, 1f, stillStart, stillInstances.Count - stillStart);
         }
     }
 
@@ -241,19 +273,24 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
 
     private void DrawShadowPass(int width, int height)
     {
-        shadowMap.Begin();
         // Only the faces turned away from the sun: the depth kept is the far side of each caster, so
         // its own lit faces never fall behind it (no speckled self-shadow), and half the triangles go.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(ClipSpace.CullFaceDefault);
         Rlgl.EnableShader(shaders.Shadow.Id);
         shaders.SetShadowPass(shadowFit.WorldToShadowClip);
+        if (redrawStill)
+        {
+            stillMap.Begin();
+            DrawQueued(stillDraws, stillInstances.Id, shaders.ShadowInstanceLocation, surfaces: false, still: true);
+        }
+        moverMap.Begin();
         DrawQueued(shadowDraws, shadowInstances.Id, shaders.ShadowInstanceLocation, surfaces: false);
         Rlgl.DisableShader();
         ShadowMap.End(width, height);
     }
 
-    private void DrawQueued(DrawQueue queue, uint instanceBuffer, uint location, bool surfaces)
+    private void DrawQueued(DrawQueue queue, uint instanceBuffer, uint location, bool surfaces, bool still = false)
     {
         for (int k = 0; k < queue.Count; k++)
         {
@@ -262,6 +299,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             if (surfaces) shaders.SetSurface(draw.Color, draw.Lit);
             DrawInstances(draw.Mesh, instanceBuffer, location, draw.Start, draw.Count);
             if (surfaces) drawCalls++;
+            else if (still) stillCalls++;
             else shadowCalls++;
         }
     }

@@ -14,6 +14,9 @@ internal sealed unsafe class SceneShaders : IDisposable
     /// <summary>Texture unit the shadow map is bound to while meshes draw; raylib's batch keeps unit 0.</summary>
     public const int ShadowUnit = 1;
 
+    /// <summary>Texture unit of the moving casters' shadow map.</summary>
+    public const int MoverShadowUnit = 2;
+
     public readonly Shader Scene;
     public readonly Shader Shadow;
     public readonly Shader Effect;
@@ -77,6 +80,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         Raylib.SetShaderValue(Scene, scene.ShadowNormalOffset, normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Scene, scene.ShadowStrength, 0.75f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Scene, scene.ShadowMap, ShadowUnit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Scene, scene.MoverShadowMap, MoverShadowUnit, ShaderUniformDataType.Int);
         SetFog(Scene, scene, eye, fogColor, fogRange);
         SetFog(Effect, effect, eye, fogColor, fogRange);
     }
@@ -109,7 +113,7 @@ internal sealed unsafe class SceneShaders : IDisposable
     private readonly struct Locations
     {
         public readonly int Diffuse, LitAmount, Ambient, LightCount, LightDirections, LightColors, ViewPosition, FogColor, FogRange;
-        public readonly int ViewProjection, ShadowMatrix, ShadowsOn, ShadowNormalOffset, ShadowStrength, ShadowMap;
+        public readonly int ViewProjection, ShadowMatrix, ShadowsOn, ShadowNormalOffset, ShadowStrength, ShadowMap, MoverShadowMap;
 
         public Locations(Shader shader)
         {
@@ -128,6 +132,7 @@ internal sealed unsafe class SceneShaders : IDisposable
             ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
             ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+            MoverShadowMap = Raylib.GetShaderLocation(shader, "moverShadowMap");
         }
     }
 }

@@ -58,9 +58,10 @@ internal static class ShaderSources
         }
         """;
 
-    // One compare lookup, filtered by the sampler over the 2×2 nearest texels: a soft edge a texel
-    // wide for the price of one fetch, which is what a software rasteriser can afford per pixel.
-    // Outside the map (or with shadows off) everything is sunlit.
+    // One compare lookup in each map (the still casters' and the moving ones', placed alike), each
+    // filtered by the sampler over the 2×2 nearest texels: a soft edge a texel wide for the price of
+    // one fetch, which is what a software rasteriser can afford per pixel. The darker of the two
+    // wins. Outside the map (or with shadows off) everything is sunlit.
     public const string SceneFragment = """
         #version 330
         in vec3 baseColor;
@@ -69,6 +70,7 @@ internal static class ShaderSources
         in float fog;
         in float alpha;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow moverShadowMap;
         uniform float shadowsOn;
         uniform float shadowStrength;
         uniform vec4 fogColor;
@@ -78,7 +80,7 @@ internal static class ShaderSources
             float sunlit = 1.0;
             if (shadowsOn > 0.5 && sunColor != vec3(0.0)
                 && all(greaterThan(shadowCoord, vec3(0.0))) && all(lessThan(shadowCoord, vec3(1.0))))
-                sunlit = 1.0 - shadowStrength * (1.0 - texture(shadowMap, shadowCoord));
+                sunlit = 1.0 - shadowStrength * (1.0 - min(texture(shadowMap, shadowCoord), texture(moverShadowMap, shadowCoord)));
             finalColor = vec4(mix(baseColor + sunColor * sunlit, fogColor.rgb, fog), alpha);
         }
         """;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// The few OpenGL 1.x entry points raylib's own layer does not wrap: depth-compare sampling for the
+/// The few OpenGL entry points raylib's own layer does not wrap: depth-compare sampling for the
 /// shadow map, a depth-only clear, a framebuffer without colour, and the renderer's name. They are
 /// exported by the system's GL library and act on the window's current context.
 /// </summary>

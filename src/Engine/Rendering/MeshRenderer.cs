@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace BoulderDerby.Engine;
 
 /// <summary>Draws a mesh at its object's world pose with the renderer's material.</summary>
@@ -15,4 +17,29 @@ public sealed class MeshRenderer : Renderer
     /// every frame's hooks, so a run that draws nothing never builds it.
     /// </summary>
     public Action? BeforeDraw;
+
+    // What the render list saw the last time it collected this renderer, and for how many collects
+    // in a row the pose and the mesh held: a caster still for a while goes into the cached shadow map.
+    private Matrix4x4 collectedWorld;
+    private Mesh? collectedMesh;
+    private int collectedVersion;
+
+    /// <summary>Collects in a row (frames drawn) over which neither the world pose nor the mesh changed; 0 on the frame they changed.</summary>
+    internal int StillCollects { get; private set; }
+
+    /// <summary>The cached shadow map this renderer was last drawn into (see <see cref="ShadowCasterCache"/>); 0 for none.</summary>
+    internal int ShadowCacheStamp;
+
+    internal void NoteCollected(in Matrix4x4 world, Mesh mesh)
+    {
+        if (world == collectedWorld && ReferenceEquals(mesh, collectedMesh) && mesh.Version == collectedVersion)
+        {
+            if (StillCollects < int.MaxValue) StillCollects++;
+            return;
+        }
+        collectedWorld = world;
+        collectedMesh = mesh;
+        collectedVersion = mesh.Version;
+        StillCollects = 0;
+    }
 }

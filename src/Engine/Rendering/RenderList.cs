@@ -19,6 +19,8 @@ public sealed class RenderList
     private readonly List<Matrix4x4> batchMatrices = new(1024);
     private readonly List<int> batchOfItem = new(1024);
     private readonly List<int> batchCursor = new(256);
+    private readonly List<MeshRenderer> renderers = new(1024);
+    private readonly List<int> slotItems = new(1024);
     private readonly Dictionary<(Mesh, Material?, bool), int> batchIndex = new(256);
     private readonly List<Billboard> billboards = new(2048);
     private readonly List<BillboardBatch> billboardBatches = new(64);
@@ -47,6 +49,12 @@ public sealed class RenderList
     /// <summary>The world matrices of the mesh items, batch after batch.</summary>
     public ReadOnlySpan<Matrix4x4> BatchMatrices => CollectionsMarshal.AsSpan(batchMatrices);
 
+    /// <summary>The renderer of each mesh item, in the order of <see cref="Meshes"/>.</summary>
+    internal ReadOnlySpan<MeshRenderer> Renderers => CollectionsMarshal.AsSpan(renderers);
+
+    /// <summary>For each slot of <see cref="BatchMatrices"/>, the index of its item in <see cref="Meshes"/>.</summary>
+    public ReadOnlySpan<int> SlotItems => CollectionsMarshal.AsSpan(slotItems);
+
     public ReadOnlySpan<Billboard> Billboards => CollectionsMarshal.AsSpan(billboards);
 
     /// <summary>One batch per particle system with live particles.</summary>
@@ -66,6 +74,7 @@ public sealed class RenderList
     {
         if (!ReferenceEquals(runtime, Runtime.Current)) throw new InvalidOperationException("Only the current runtime's scene can be collected");
         meshes.Clear();
+        renderers.Clear();
         billboards.Clear();
         billboardBatches.Clear();
         stripPoints.Clear();
@@ -93,7 +102,12 @@ public sealed class RenderList
                 case MeshRenderer renderer:
                     renderer.BeforeDraw?.Invoke();
                     if (renderer.Mesh is { IndexCount: > 0 } mesh)
-                        meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorldMatrix, renderer.SceneObject.Layer, renderer.CastShadows));
+                    {
+                        var world = renderer.Transform.LocalToWorldMatrix;
+                        renderer.NoteCollected(world, mesh);
+                        meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, world, renderer.SceneObject.Layer, renderer.CastShadows));
+                        renderers.Add(renderer);
+                    }
                     break;
                 case ParticleSystem system when system.ParticleCount > 0:
                     AddParticles(system);
@@ -207,11 +221,14 @@ public sealed class RenderList
         }
 
         CollectionsMarshal.SetCount(batchMatrices, meshes.Count);
+        CollectionsMarshal.SetCount(slotItems, meshes.Count);
         var matrices = CollectionsMarshal.AsSpan(batchMatrices);
+        var items = CollectionsMarshal.AsSpan(slotItems);
         for (int i = 0; i < meshes.Count; i++)
         {
-            int b = batchOfItem[i];
-            matrices[batchCursor[b]++] = meshes[i].World;
+            int slot = batchCursor[batchOfItem[i]]++;
+            matrices[slot] = meshes[i].World;
+            items[slot] = i;
         }
     }
 }

@@ -6,9 +6,10 @@ namespace BoulderDerby.Engine;
 /// Places the sun's shadow map over what the camera sees: the part of the view volume, out to
 /// <see cref="Distance"/>, that lies in the height band where things stand (<see cref="FloorY"/> to
 /// <see cref="TopY"/>), boxed in the light's own axes. The box reaches <see cref="CasterReach"/>
-/// further toward the sun, so a tall thing just outside the view still throws its shadow in, and
-/// its corners are snapped to whole texels so shadows of still things do not crawl as the camera
-/// moves.
+/// further toward the sun, so a tall thing just outside the view still throws its shadow in. The box
+/// is placed with <see cref="Slack"/> to spare on every side and stays put while what the camera
+/// sees still fits in it, so the map of the things that never move can be drawn once and kept;
+/// when it must move, its corners land on whole texels, so shadows of still things do not crawl.
 /// </summary>
 public sealed class ShadowFit
 {
@@ -27,6 +28,15 @@ public sealed class ShadowFit
     /// <summary>The shadow map's side in texels, which the box is snapped to.</summary>
     public int Resolution = 1024;
 
+    /// <summary>
+    /// Room kept round the part of the world that needs the map, on each side: the camera can travel
+    /// this far before the map has to move (and the still casters be drawn into it again).
+    /// </summary>
+    public float Slack = 5f;
+
+    private bool placed;
+    private Vector3 placedMin, placedMax, placedForward;
+
     private readonly Vector3[] corners = new Vector3[8];
     private readonly Vector3[] points = new Vector3[8 + 24];
 
@@ -36,8 +46,12 @@ public sealed class ShadowFit
     /// <summary>World units per shadow-map texel across the map, the larger of its two sides.</summary>
     public float TexelSize { get; private set; }
 
-    /// <summary>Fits the map to <paramref name="camera"/> for a light travelling along <paramref name="lightDirection"/>.</summary>
-    public void Fit(in CameraView camera, float aspect, Vector3 lightDirection)
+    /// <summary>
+    /// Fits the map to <paramref name="camera"/> for a light travelling along <paramref name="lightDirection"/>.
+    /// Returns true when the map moved (a new <see cref="WorldToShadowClip"/>), false when the last
+    /// placement still holds everything the camera sees.
+    /// </summary>
+    public bool Fit(in CameraView camera, float aspect, Vector3 lightDirection)
     {
         var forward = Vector3.Normalize(lightDirection);
         var helper = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
@@ -67,19 +81,40 @@ public sealed class ShadowFit
         }
         min.Z -= CasterReach;
         max.Z += 1f;
+        if (placed && forward == placedForward && Holds(min, max)) return false;
 
         // Whole-metre sizes and whole-texel corners: the map's grid stays put under still things.
-        float width = MathF.Ceiling(max.X - min.X + 1f), height = MathF.Ceiling(max.Y - min.Y + 1f);
+        float width = MathF.Ceiling(max.X - min.X + 2f * Slack), height = MathF.Ceiling(max.Y - min.Y + 2f * Slack);
         float texelX = width / Resolution, texelY = height / Resolution;
-        float x0 = MathF.Floor(min.X / texelX) * texelX, y0 = MathF.Floor(min.Y / texelY) * texelY;
+        float x0 = MathF.Floor(((min.X + max.X - width) * 0.5f) / texelX) * texelX;
+        float y0 = MathF.Floor(((min.Y + max.Y - height) * 0.5f) / texelY) * texelY;
+        float z0 = min.Z - Slack, z1 = max.Z + Slack;
         TexelSize = MathF.Max(texelX, texelY);
+        placed = true;
+        placedForward = forward;
+        placedMin = new Vector3(x0, y0, z0);
+        placedMax = new Vector3(x0 + width, y0 + height, z1);
 
         var ortho = new Matrix4x4(
             2f / width, 0f, 0f, 0f,
             0f, 2f / height, 0f, 0f,
-            0f, 0f, 2f / (max.Z - min.Z), 0f,
-            -1f - 2f * x0 / width, -1f - 2f * y0 / height, -1f - 2f * min.Z / (max.Z - min.Z), 1f);
+            0f, 0f, 2f / (z1 - z0), 0f,
+            -1f - 2f * x0 / width, -1f - 2f * y0 / height, -1f - 2f * z0 / (z1 - z0), 1f);
         WorldToShadowClip = toLight * ortho;
+        return true;
+    }
+
+    /// <summary>Forgets the placement, so the next fit places the map afresh.</summary>
+    public void Reset() => placed = false;
+
+    // The placed box still holds the needed one, and is not so much larger (the camera came closer)
+    // that the map's texels would be wasted on what nobody sees.
+    private bool Holds(Vector3 min, Vector3 max)
+    {
+        if (min.X < placedMin.X || min.Y < placedMin.Y || min.Z < placedMin.Z) return false;
+        if (max.X > placedMax.X || max.Y > placedMax.Y || max.Z > placedMax.Z) return false;
+        float spareX = placedMax.X - placedMin.X - (max.X - min.X), spareY = placedMax.Y - placedMin.Y - (max.Y - min.Y);
+        return spareX <= 4f * Slack + 1f && spareY <= 4f * Slack + 1f;
     }
 
     /// <summary>
