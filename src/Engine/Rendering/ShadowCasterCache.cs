@@ -6,11 +6,12 @@ namespace BoulderDerby.Engine;
 /// Splits a frame's shadow casters into the still ones, drawn once into a cached shadow map, and the
 /// moving ones, drawn over a copy of it every frame; and says when the cached map must be drawn
 /// again. A caster whose pose and mesh have held for <see cref="StillFramesToJoin"/> drawn frames
-/// joins the cached map the next time it is drawn. The map is drawn again when the map itself moved
+/// joins the cached map the next time it is drawn; when <see cref="JoinAtOnce"/> of them wait (the
+/// town at the start, the pieces of a wreck come to rest), or the map holds nothing yet, that is at
+/// once. The map is also drawn again when the map itself moved
 /// (see <see cref="ShadowFit"/>), or when one of the casters in it moved, changed its mesh, stopped
 /// throwing a shadow, or went (destroyed, switched off, its object hidden): a building that breaks,
-/// a tree that is knocked over. Moving casters never cause a redraw; one that comes to rest waits
-/// for the next one.
+/// a tree that is knocked over. Moving casters never cause a redraw.
 /// </summary>
 public sealed class ShadowCasterCache
 {
@@ -20,6 +21,9 @@ public sealed class ShadowCasterCache
 
     /// <summary>Drawn frames a caster must hold still before it goes into the cached map.</summary>
     public int StillFramesToJoin = 30;
+
+    /// <summary>Casters waiting to join that call for a redraw by themselves.</summary>
+    public int JoinAtOnce = 8;
 
     private readonly List<bool> cachedSlots = new(1024);
     private int generation;
@@ -48,18 +52,22 @@ public sealed class ShadowCasterCache
         var cached = CollectionsMarshal.AsSpan(cachedSlots);
 
         bool stale = mapMoved || generation == 0;
-        int present = 0;
+        int present = 0, waiting = 0;
         for (int slot = 0; slot < slotItems.Length && !stale; slot++)
         {
             int item = slotItems[slot];
             var renderer = renderers[item];
             bool member = renderer.ShadowCacheStamp == generation;
             cached[slot] = member;
-            if (!member) continue;
+            if (!member)
+            {
+                if (items[item].CastShadows && renderer.StillCollects >= StillFramesToJoin) waiting++;
+                continue;
+            }
             if (!items[item].CastShadows || renderer.StillCollects == 0) stale = true;
             else present++;
         }
-        if (!stale && present == memberCount) return false;
+        if (!stale && present == memberCount && (waiting == 0 || (waiting < JoinAtOnce && memberCount > 0))) return false;
 
         generation = ++lastGeneration;
         memberCount = 0;

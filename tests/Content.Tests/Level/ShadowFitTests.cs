@@ -74,18 +74,39 @@ public sealed class ShadowFitTests : ContentTest
     }
 
     [Fact]
-    public void Moving_the_camera_a_little_moves_the_map_by_whole_texels()
+    public void The_map_stays_put_while_the_camera_moves_within_its_slack_and_then_moves_by_whole_texels()
     {
         var offset = CameraRig.FollowOffset;
         var fit = new ShadowFit();
         var rotation = Transform.LookRotation(-offset, WorldAxes.Up);
-        fit.Fit(new CameraView(offset, rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun);
+        Assert.True(fit.Fit(new CameraView(offset, rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun));
+        var placed = fit.WorldToShadowClip;
         var before = Vector4.Transform(new Vector4(Vector3.Zero, 1f), fit.WorldToShadowClip);
-        fit.Fit(new CameraView(offset + new Vector3(0.37f, 0f, 0.21f), rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun);
-        var after = Vector4.Transform(new Vector4(Vector3.Zero, 1f), fit.WorldToShadowClip);
 
+        // A car's sway and a short drive: the cached map of the still things stays good.
+        Assert.False(fit.Fit(new CameraView(offset + new Vector3(0.37f, 0.1f, 0.21f), rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun));
+        Assert.False(fit.Fit(new CameraView(offset + new Vector3(2.5f, 0f, -2f), rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun));
+        Assert.Equal(placed, fit.WorldToShadowClip);
+
+        Assert.True(fit.Fit(new CameraView(offset + new Vector3(12.3f, 0f, 7.9f), rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun));
+        var after = Vector4.Transform(new Vector4(Vector3.Zero, 1f), fit.WorldToShadowClip);
         // A still point's place on the map shifts by a whole number of texels (clip −1..1 spans the map).
         float texels = (after.X - before.X) * fit.Resolution / 2f;
         Assert.Equal(MathF.Round(texels), texels, 2);
+        Assert.False(fit.Fit(new CameraView(offset + new Vector3(12.3f, 0f, 7.9f), rotation, 50f, 0.5f, 400f, default), 16f / 9f, Sun));
+    }
+
+    [Fact]
+    public void The_map_moves_with_the_sun_and_shrinks_when_the_camera_comes_close()
+    {
+        var fit = new ShadowFit();
+        var follow = new CameraView(CameraRig.FollowOffset, Transform.LookRotation(-CameraRig.FollowOffset, WorldAxes.Up), 50f, 0.5f, 400f, default);
+        fit.Fit(follow, 16f / 9f, Sun);
+        float wide = fit.TexelSize;
+
+        Assert.True(fit.Fit(follow, 16f / 9f, Vector3.Transform(WorldAxes.Forward, Euler.ToQuaternion(60f, 30f, 0f))));
+        var wreck = new CameraView(CameraRig.WreckOffset, Transform.LookRotation(-CameraRig.WreckOffset, WorldAxes.Up), 50f, 0.5f, 400f, default);
+        Assert.True(fit.Fit(wreck, 16f / 9f, Sun));
+        Assert.True(fit.TexelSize < wide, $"the close-up's texels ({fit.TexelSize}) are no finer than the follow camera's ({wide})");
     }
 }
