@@ -10,6 +10,17 @@ public sealed class JournalTests : KitTest
     private const string Token = "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiJnYW1lIn0.c2lnbmF0dXJlLXNlY3JldA";
 
     [Fact]
+    public void A_kit_not_handed_a_platform_refuses_to_send_or_show_ads_and_writes_no_journal()
+    {
+        LudoraPlatformManager.LudoraJava = null;
+        LudoraAds.Mediation = null!;
+
+        Assert.Throws<InvalidOperationException>(() => Ludora.LevelStart(1));
+        Assert.Throws<InvalidOperationException>(() => LudoraAds.Mediation);
+        Assert.False(File.Exists(DataFile(DesktopLudoraJava.JournalFileName)));
+    }
+
+    [Fact]
     public void Every_call_is_one_json_line_with_its_values_in_order_and_the_token_masked()
     {
         var journal = new DesktopLudoraJava(LudoraPlatformManager.NativeClassName);

@@ -26,7 +26,7 @@ public abstract class KitTest : RuntimeTest
 {
     public const string GameId = "TestGame1";
 
-    private readonly ILudoraNativeClass savedBridge = LudoraPlatformManager.LudoraJava;
+    private readonly ILudoraNativeClass? savedBridge = LudoraPlatformManager.LudoraJava;
 
     protected KitTest()
     {
@@ -45,6 +45,7 @@ public abstract class KitTest : RuntimeTest
         LudoraServerManager.requestTimeout = TimeSpan.FromSeconds(3);
         LudoraServerSettings.Use(LudoraServerSettings.From(null, GameId, "aaa.bbb.ccc"));
         LudoraPlatformManager.LudoraJava = Bridge;
+        HandInAdNetwork();
         // The game's schemes, as the app hands them in at start-up.
         LudoraRemoteConfig.ControlTypes = ControlSchemes.RemoteChoices;
     }
@@ -72,12 +73,16 @@ public abstract class KitTest : RuntimeTest
         return clock.Elapsed;
     }
 
-    /// <summary>A second start of the app: the kit forgets everything but the data directory.</summary>
+    /// <summary>A second start of the app: the kit forgets everything but the data directory, and the app hands it its ad network again.</summary>
     protected static TimeSpan RestartKit()
     {
         Ludora.ResetState();
+        HandInAdNetwork();
         return StartKit();
     }
+
+    // What the app hands in at start-up: the desktop ad network with the settings in the data directory.
+    private static void HandInAdNetwork() => LudoraAds.Mediation = new DesktopAdNetwork(DesktopAdNetworkSettings.Load());
 
     protected static void RunUntil(Func<bool> done, TimeSpan limit)
     {

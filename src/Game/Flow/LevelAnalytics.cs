@@ -19,6 +19,14 @@ public static class LevelAnalytics
         GameManager.StateEntered += Report;
     }
 
+    /// <summary>Stops reporting (a run that hands the kit back, as tests do).</summary>
+    public static void Detach()
+    {
+        if (!attached) return;
+        attached = false;
+        GameManager.StateEntered -= Report;
+    }
+
     private static void Report(GameState state, int level)
     {
         switch (state)

@@ -62,10 +62,13 @@ public sealed partial class LudoraAds : Component
     private static UiRect? bannerStrip;
     private static RoutineHandle? bannerRoutine, interstitialRetry, rewardedRetry;
 
-    /// <summary>The ad-mediation service; the desktop ad network unless another is put in place (tests).</summary>
+    /// <summary>
+    /// The ad-mediation service the app hands in at start-up (on the desktop, the desktop ad network);
+    /// the kit picks none of its own. <see cref="ResetState"/> disposes and forgets it, as the end of a run.
+    /// </summary>
     public static IAdMediation Mediation
     {
-        get => mediation ??= new DesktopAdNetwork(DesktopAdNetworkSettings.Load());
+        get => mediation ?? throw new InvalidOperationException("Ads were used before the app handed the kit an ad network (LudoraAds.Mediation)");
         set => mediation = value;
     }
 

@@ -10,7 +10,7 @@ namespace BoulderDerby.Content.Tests.Publishing;
 public sealed class LevelAdsTests : LevelSceneTest
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "bd-level-ads-" + Guid.NewGuid().ToString("N"));
-    private readonly ILudoraNativeClass savedBridge = LudoraPlatformManager.LudoraJava;
+    private readonly ILudoraNativeClass? savedBridge = LudoraPlatformManager.LudoraJava;
     private readonly Recorder bridge = new();
     private readonly DesktopAdNetwork network;
 

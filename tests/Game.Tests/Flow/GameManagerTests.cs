@@ -47,11 +47,11 @@ public sealed class GameManagerTests : GameTest
         Save.completedLevels = 4;
         var fixture = LevelFixture.Build();
         RunFrames(1);
-        // As the app does at start-up.
-        LevelAnalytics.Attach();
         var bridge = new RecordingNativeClass();
         var previous = LudoraSpace.LudoraPlatformManager.LudoraJava;
         LudoraSpace.LudoraPlatformManager.LudoraJava = bridge;
+        // As the app does at start-up.
+        LevelAnalytics.Attach();
         try
         {
             fixture.Manager.StartGame();
@@ -59,6 +59,7 @@ public sealed class GameManagerTests : GameTest
         }
         finally
         {
+            LevelAnalytics.Detach();
             LudoraSpace.LudoraPlatformManager.LudoraJava = previous;
         }
 
