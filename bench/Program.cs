@@ -5,8 +5,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Seeded runs then repeat from process to process, so two measurements play the same game.
-        BoulderDerby.Engine.HashSeed.Pin();
         string word = args.Length > 0 ? args[0] : "";
         switch (word)
         {

@@ -5,8 +5,6 @@ using BoulderDerby.Engine;
 using BoulderDerby.Engine.Desktop;
 using BoulderDerby.Game.Flow;
 
-// First of all, so a seeded run repeats from process to process (see HashSeed).
-HashSeed.Pin();
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"error: {error}");

@@ -36,4 +36,8 @@ internal readonly struct ColliderPair : IEquatable<ColliderPair>
     public override bool Equals(object? obj) => obj is ColliderPair other && Equals(other);
 
     public override int GetHashCode() => unchecked(IdA * 486187739 + IdB);
+
+    /// <summary>By registration ids: the order callbacks go out in, whatever order the library found the pairs in.</summary>
+    public static readonly Comparison<ColliderPair> ByIds = static (x, y) =>
+        x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
 }

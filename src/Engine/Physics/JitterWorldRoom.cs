@@ -29,6 +29,10 @@ internal static class JitterWorldRoom
     // Bodies an island starts with room for: a fallen building and the wreck beside it merge into one.
     private const int IslandBodies = 64;
 
+    // Awake bodies the repeatable solve looks up the island of, and joints it sorts.
+    private const int SolvedBodies = 4096;
+    private const int Joints = 256;
+
     // Proxies that move out of their boxes in one step, and contacts that break in one step.
     private const int MovedProxies = 256;
 
@@ -48,6 +52,9 @@ internal static class JitterWorldRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
     private static extern ref List<Arbiter> RetiredArbitersOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> IslandOfBodyOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<Jitter2.Dynamics.RigidBody> BodiesOf(Island island);
@@ -76,6 +83,12 @@ internal static class JitterWorldRoom
         Try("deferredArbiters", () => ReserveBag(FieldOf(world, "deferredArbiters"), Arbiters));
         Try("brokenArbiters", () => ReserveBag(FieldOf(world, "brokenArbiters"), Arbiters));
         Try("movedProxies", () => ReserveBag(FieldOf(world.DynamicTree, "movedProxies"), MovedProxies));
+        // The repeatable solve sorts every step's contacts and joints by island into lists of its own.
+        Try("handleToIsland", () => IslandOfBodyOf(world).EnsureCapacity(SolvedBodies));
+        Try("islandRanges", () => ReserveList(FieldOf(world, "islandRanges"), Islands));
+        Try("sortedContacts", () => ReserveList(FieldOf(world, "sortedContacts"), 2 * Arbiters));
+        Try("sortedSmallConstraints", () => ReserveList(FieldOf(world, "sortedSmallConstraints"), Joints));
+        Try("sortedConstraints", () => ReserveList(FieldOf(world, "sortedConstraints"), Joints));
         return missed;
 
         void Try(string name, Action reserve)
@@ -141,6 +154,13 @@ internal static class JitterWorldRoom
         int each = Math.Max(8, 2 * entries / Math.Max(1, shards.Length));
         foreach (var shard in shards)
             shard!.GetType().GetMethod("EnsureCapacity", [typeof(int)])!.Invoke(shard, [each]);
+    }
+
+    // A list of one of the library's own entry types, which no accessor can name.
+    private static void ReserveList(object list, int size)
+    {
+        var capacity = list.GetType().GetProperty("Capacity")!;
+        if ((int)capacity.GetValue(list)! < size) capacity.SetValue(list, size);
     }
 
     // A bag is an array and a count; an empty one can be handed a larger array.

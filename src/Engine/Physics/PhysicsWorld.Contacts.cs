@@ -8,6 +8,10 @@ internal sealed partial class PhysicsWorld
 {
     private static readonly Action<Component, Contact> ContactBegan = static (c, contact) => c.OnContact(contact);
 
+    // The library begins contacts in the order of its own hash set of pairs, which varies from process
+    // to process; they are heard in the order of their colliders' registrations instead.
+    private static readonly Comparison<BegunContact> ByPair = static (x, y) => ColliderPair.ByIds(x.Pair, y.Pair);
+
     // Room for a busy step's new contacts, made with the world so a crash of many bodies allocates nothing.
     private readonly List<BegunContact> begun = new(256);
     private readonly List<BegunPoint> begunPoints = new(1024);
@@ -87,6 +91,7 @@ internal sealed partial class PhysicsWorld
 
     private void DispatchContacts()
     {
+        begun.Sort(ByPair);
         for (int i = 0; i < begun.Count; i++)
         {
             var record = begun[i];

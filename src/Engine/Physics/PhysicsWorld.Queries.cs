@@ -66,6 +66,8 @@ internal sealed partial class PhysicsWorld
         Jitter.DynamicTree.SweepCastSphere(radius, start, along, maxDistance, sweepFilter, sweepCollector, out _, out _, out _, out _, out _);
         int count = sweepCount;
         sweepHits = [];
+        // The tree is walked in an order its history shapes, which differs between runs that play the same game.
+        results.AsSpan(0, count).Sort(NearestFirst);
         return count;
     }
 
@@ -102,6 +104,7 @@ internal sealed partial class PhysicsWorld
         Jitter.DynamicTree.Query(ref sink, bounds);
         int count = overlapCount;
         overlapHits = [];
+        results.AsSpan(0, count).Sort(EarliestFirst);
         return count;
     }
 
@@ -113,9 +116,9 @@ internal sealed partial class PhysicsWorld
 
     private bool CollectSweepHit(DynamicTree.SweepCastResult result)
     {
-        if (sweepCount >= sweepHits.Length || result.Entity is not IColliderShape owner) return false;
+        if (result.Entity is not IColliderShape owner) return false;
         bool startsInside = result.Lambda <= 0f;
-        sweepHits[sweepCount++] = new RaycastHit
+        var hit = new RaycastHit
         {
             Collider = owner.Collider,
             Distance = startsInside ? 0f : result.Lambda,
@@ -123,17 +126,44 @@ internal sealed partial class PhysicsWorld
             // Jitter's normal points from the sphere to what it hit; a hit's normal faces the sphere.
             Normal = startsInside || !TryNormalize(-(Vector3)result.Normal, out var n) ? -sweepDirection : n,
         };
+        // A full buffer keeps the nearest hits, whichever the tree met first.
+        int slot = sweepCount < sweepHits.Length ? sweepCount++ : Worst(sweepHits, NearestFirst, hit);
+        if (slot >= 0) sweepHits[slot] = hit;
         return false;
     }
 
+    // The place of the entry that ranks below every other and below the candidate, or −1 when the candidate ranks lowest.
+    private static int Worst<T>(T[] entries, Comparison<T> order, in T candidate)
+    {
+        int worst = -1;
+        var lowest = candidate;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (order(entries[i], lowest) <= 0) continue;
+            worst = i;
+            lowest = entries[i];
+        }
+        return worst;
+    }
+
+    // Delegates made once: a sort handed a comparer object would make one of these for every call.
+    private static readonly Comparison<RaycastHit> NearestFirst = static (x, y) =>
+        x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider.Id.CompareTo(y.Collider.Id);
+
+    private static readonly Comparison<Collider> EarliestFirst = static (x, y) => x.Id.CompareTo(y.Id);
+
     private void TestOverlap(IDynamicTreeProxy proxy)
     {
-        if (overlapCount >= overlapHits.Length || proxy is not RigidBodyShape shape || !AcceptsProxy(proxy)) return;
+        if (proxy is not RigidBodyShape shape || !AcceptsProxy(proxy)) return;
         var body = shape.RigidBody;
         bool touches = overlapIsBox
             ? NarrowPhase.Overlap(new SupportPrimitives.Box(overlapHalfExtents), shape, overlapRotation, body.Orientation, overlapCentre, body.Position)
             : NarrowPhase.Overlap(new SupportPrimitives.Sphere(overlapRadius), shape, JQuaternion.Identity, body.Orientation, overlapCentre, body.Position);
-        if (touches) overlapHits[overlapCount++] = ((IColliderShape)shape).Collider;
+        if (!touches) return;
+        var collider = ((IColliderShape)shape).Collider;
+        // A full buffer keeps the colliders registered first, whichever the tree met first.
+        int slot = overlapCount < overlapHits.Length ? overlapCount++ : Worst(overlapHits, EarliestFirst, collider);
+        if (slot >= 0) overlapHits[slot] = collider;
     }
 
     private static bool TryNormalize(Vector3 v, out Vector3 unit)

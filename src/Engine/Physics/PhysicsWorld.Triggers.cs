@@ -78,6 +78,9 @@ internal sealed partial class PhysicsWorld
 
     private void DispatchTriggers()
     {
+        // The library meets pairs in the order of its own hash set, which varies from process to process.
+        entered.Sort(ColliderPair.ByIds);
+        exited.Sort(ColliderPair.ByIds);
         for (int i = 0; i < entered.Count; i++) Deliver(entered[i], TriggerEntered);
         for (int i = 0; i < exited.Count; i++) Deliver(exited[i], TriggerExited);
         entered.Clear();

@@ -35,7 +35,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>The acceleration of free fall of every dynamic body that is affected by gravity.</summary>
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    /// <summary>Steps on Jitter's worker threads; off by default, because only a single-threaded step repeats exactly.</summary>
+    /// <summary>Steps on Jitter's worker threads; off by default.</summary>
     public bool MultiThreaded;
 
     internal readonly Action<Arbiter> BeginCollideHandler;
@@ -66,6 +66,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         Jitter = new World
         {
             SubstepCount = SubstepCount,
+            // Contacts and joints solved in an order of their own ids, not of the pair set's hashes (which
+            // the runtime seeds afresh in every process): a seed plays the same game in every process.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new SeamFilter(),
             Gravity = Vector3.Zero,

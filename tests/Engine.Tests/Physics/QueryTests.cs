@@ -55,6 +55,18 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(6, Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitX, 0.01f, new RaycastHit[10]));
     }
 
+    // The tree is walked in an order its history shapes; what a query reports must not depend on it.
+    [Fact]
+    public void An_overlap_with_a_full_buffer_keeps_the_colliders_made_first_in_that_order()
+    {
+        var made = new List<SphereCollider>();
+        foreach (float x in new[] { 0.3f, -0.2f, 0.1f, 0f, -0.3f }) made.Add(AddSphere(Thing($"Ball{x}", new Vector3(x, 0, 0)), 0.5f));
+        var found = new Collider[3];
+
+        Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 1f, found));
+        Assert.Equal(made.Take(3), found);
+    }
+
     [Fact]
     public void An_oriented_box_overlaps_only_what_its_turned_volume_reaches()
     {
