@@ -28,4 +28,19 @@ public sealed class SeededRunTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    // A processor without AVX2 has no fused multiply-add either: the runtime's vector helpers then round
+    // twice where they rounded once, and this seed's boulder jumped to another height within two seconds.
+    [Fact]
+    public void A_processor_without_AVX2_plays_the_same_game_as_one_with_it()
+    {
+        string[] arguments = [AppProcess.AppPath, "--headless", "--autopilot", "--seconds", "20", "--seed", "5"];
+        var usual = AppProcess.Start(AppProcess.DotnetHost(), arguments, TimeSpan.FromMinutes(3));
+        var older = AppProcess.Start(AppProcess.DotnetHost(), arguments, TimeSpan.FromMinutes(3),
+            new Dictionary<string, string> { ["DOTNET_EnableAVX2"] = "0" });
+
+        Assert.Equal(0, usual.ExitCode);
+        Assert.Contains("pose_hash=", usual.Output, StringComparison.Ordinal);
+        Assert.Equal(usual.Output, older.Output);
+    }
 }

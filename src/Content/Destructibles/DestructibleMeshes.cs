@@ -74,8 +74,8 @@ public static class DestructibleMeshes
             var outward = new Vector3(0f, d, height * side);
             for (int k = 0; k < rows; k++)
             {
-                var lower = Vector3.Lerp(eave, ridge, k / (float)rows);
-                var upper = Vector3.Lerp(eave, ridge, (k + 1) / (float)rows);
+                var lower = FusedMath.Lerp(eave, ridge, k / (float)rows);
+                var upper = FusedMath.Lerp(eave, ridge, (k + 1) / (float)rows);
                 b.AddQuadFacing(lower with { X = x0 }, lower with { X = x1 }, upper with { X = x1 }, upper with { X = x0 }, outward,
                     k % 2 == 0 ? TileLight : TileDark);
             }

@@ -189,8 +189,8 @@ public static class ChainBoulder
         {
             float s = k * LinkSpacing;
             nodes[k] = s <= leg
-                ? Vector3.Lerp(start, bend, leg > 0f ? s / leg : 1f)
-                : Vector3.Lerp(bend, end, (s - leg) / leg);
+                ? FusedMath.Lerp(start, bend, leg > 0f ? s / leg : 1f)
+                : FusedMath.Lerp(bend, end, (s - leg) / leg);
         }
     }
 }

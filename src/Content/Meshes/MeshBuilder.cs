@@ -38,8 +38,8 @@ public sealed class MeshBuilder
     /// <summary>Appends one vertex (placed) and returns its index, for smooth surfaces that share corners.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color)
     {
-        positions.Add(Vector3.Transform(position, placement));
-        normals.Add(Vector3.Normalize(Vector3.TransformNormal(normal, normalPlacement)));
+        positions.Add(FusedMath.Transform(position, placement));
+        normals.Add(Vector3.Normalize(FusedMath.TransformNormal(normal, normalPlacement)));
         colors.Add(color);
         return positions.Count - 1;
     }
@@ -63,7 +63,7 @@ public sealed class MeshBuilder
     {
         if (corners.Length < 3) throw new ArgumentException("A face needs at least three corners", nameof(corners));
         Span<Vector3> placed = stackalloc Vector3[corners.Length];
-        for (int k = 0; k < corners.Length; k++) placed[k] = Vector3.Transform(corners[k], placement);
+        for (int k = 0; k < corners.Length; k++) placed[k] = FusedMath.Transform(corners[k], placement);
         var normal = FaceNormal(placed);
         int first = positions.Count;
         foreach (var corner in placed)

@@ -50,7 +50,7 @@ public sealed class CameraBrain : Component
             float s = Math.Clamp(blendElapsed / BlendTime, 0f, 1f);
             s = s * s * (3f - 2f * s);
             pose = new CameraPose(
-                Vector3.Lerp(blendFrom.Position, pose.Position, s),
+                FusedMath.Lerp(blendFrom.Position, pose.Position, s),
                 Quaternion.Slerp(blendFrom.Rotation, pose.Rotation, s));
             if (blendElapsed >= BlendTime) blending = false;
         }

@@ -90,7 +90,7 @@ public sealed class VirtualCamera : Component, IVirtualCamera
         if (EngineObject.Exists(Follow))
         {
             var target = Follow.Position + FollowOffset;
-            pose.Position = hasPose ? Vector3.Lerp(pose.Position, target, Approach(PositionDamping, deltaTime)) : target;
+            pose.Position = hasPose ? FusedMath.Lerp(pose.Position, target, Approach(PositionDamping, deltaTime)) : target;
         }
         RunExtensions(CameraStage.Body, ref pose, deltaTime);
 

@@ -81,6 +81,6 @@ public sealed partial class VehicleBoulder
 
         public void Reset() => phase = Phase.Done;
 
-        private static float Height(float from, float to, float t) => float.Lerp(from, to, Math.Clamp(t, 0f, 1f));
+        private static float Height(float from, float to, float t) => FusedMath.Lerp(from, to, Math.Clamp(t, 0f, 1f));
     }
 }

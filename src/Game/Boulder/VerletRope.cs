@@ -99,7 +99,7 @@ public sealed class VerletRope : Component
         var start = ropeStartPoint.Position;
         var end = ropeEndPoint.Position;
         for (int i = 0; i < count; i++)
-            ropePoints.Add(new VerletPoint(Vector3.Lerp(start, end, Fraction(i, count))));
+            ropePoints.Add(new VerletPoint(FusedMath.Lerp(start, end, Fraction(i, count))));
         for (int i = 0; i < count - 1; i++)
             ropeSticks.Add(new VerletStick(ropePoints[i], ropePoints[i + 1], CONSTRUCTION_STICK_LENGTH, elasticity));
     }
@@ -132,8 +132,8 @@ public sealed class VerletRope : Component
         int drawn = Math.Min(lineRenderer.PositionCount, n);
         for (int k = 0; k < drawn; k++)
         {
-            var straight = Vector3.Lerp(start, end, Fraction(k, lineRenderer.PositionCount));
-            lineRenderer.SetPosition(k, Vector3.Lerp(ropePoints[k].position, straight, blend));
+            var straight = FusedMath.Lerp(start, end, Fraction(k, lineRenderer.PositionCount));
+            lineRenderer.SetPosition(k, FusedMath.Lerp(ropePoints[k].position, straight, blend));
         }
     }
 

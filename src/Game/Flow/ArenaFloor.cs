@@ -98,7 +98,7 @@ public static class ArenaFloor
             var b = hull[(e + 1) % hull.Count];
             for (int s = 0; s <= samples; s++)
             {
-                var p = Vector2.Lerp(a, b, s / (float)samples);
+                var p = FusedMath.Lerp(a, b, s / (float)samples);
                 if (!centres.Any(c => InHexagon(p - c, innerRadius, cornerRadius))) return false;
             }
         }

@@ -80,6 +80,6 @@ public sealed partial class VirtualCameraShaking
 
         public void Reset() => phase = Phase.Done;
 
-        private static float Mix(float from, float to, float t) => float.Lerp(from, to, Math.Clamp(t, 0f, 1f));
+        private static float Mix(float from, float to, float t) => FusedMath.Lerp(from, to, Math.Clamp(t, 0f, 1f));
     }
 }

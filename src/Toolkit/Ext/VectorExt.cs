@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoulderDerby.Engine;
 
 namespace Orvex.Ext;
 
@@ -71,7 +72,7 @@ public static class VectorExt
         float scaled = t * segments;
         // Float rounding of t · segments can land on segments itself just below t = 1.
         int i = Math.Min((int)scaled, segments - 1);
-        return Vector3.Lerp(vectors[i], vectors[i + 1], scaled - i);
+        return FusedMath.Lerp(vectors[i], vectors[i + 1], scaled - i);
     }
 
     public static bool IsAnyNaN(this Vector3 v) => float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z);
