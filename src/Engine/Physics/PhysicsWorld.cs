@@ -35,7 +35,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>The acceleration of free fall of every dynamic body that is affected by gravity.</summary>
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    /// <summary>Steps on Jitter's worker threads; off by default.</summary>
+    /// <summary>
+    /// Steps on Jitter's worker threads; off by default: on our levels it is slower (the 30 × 30 arena's frame
+    /// 1.4×, twenty enemies' 1.04–1.14×), and even under the repeatable solve two runs of a seed part.
+    /// </summary>
     public bool MultiThreaded;
 
     internal readonly Action<Arbiter> BeginCollideHandler;
