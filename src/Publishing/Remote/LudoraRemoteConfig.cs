@@ -19,7 +19,7 @@ public static class LudoraRemoteConfig
     /// <summary>
     /// The control-type values the game can drive, handed in by the game at start-up. A remote value
     /// outside them would leave the car without input, so it gives way to the default; until the game
-    /// hands its values in, every remote value does.
+    /// hands its values in, every remote value but the default does.
     /// </summary>
     public static IReadOnlySet<int> ControlTypes { get; set; } = new HashSet<int>();
 
@@ -147,8 +147,8 @@ public static class LudoraRemoteConfig
 
     private static RemoteGameConfig Checked(RemoteGameConfig config)
     {
-        if (ControlTypes.Contains(config.controlType)) return config;
         var fallback = new RemoteGameConfig();
+        if (config.controlType == fallback.controlType || ControlTypes.Contains(config.controlType)) return config;
         Log.Warning($"The remote controlType {config.controlType} names no control scheme; {fallback.controlType} is used");
         return config with { controlType = fallback.controlType };
     }
