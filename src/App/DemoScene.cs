@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoulderDerby.Content.Level;
 using BoulderDerby.Engine;
 
 namespace BoulderDerby.App;
@@ -27,7 +28,7 @@ public static class DemoScene
     /// <summary>Columns on each side of the centre column: 3·n·(n + 1) + 1 = 397 tiles.</summary>
     public const int FieldSize = 11;
 
-    private static readonly Color Sky = Color.FromBytes(150, 190, 225);
+    private static readonly Color Sky = CameraRig.Sky;
 
     public static void Build()
     {
@@ -63,27 +64,15 @@ public static class DemoScene
     /// <summary>The main camera with its brain, and a noisy virtual camera at <paramref name="offset"/> from the target, looking at it.</summary>
     public static void AddCameraRig(Transform target, Vector3 offset)
     {
-        var main = new SceneObject("Main Camera");
-        var camera = main.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClip = 0.5f;
-        camera.FarClip = 400f;
-        camera.ClearColor = Sky;
-        main.AddComponent<CameraBrain>();
-
-        var rig = new SceneObject("Field Camera");
-        var virtualCamera = rig.AddComponent<VirtualCamera>();
-        virtualCamera.Follow = target;
-        virtualCamera.FollowOffset = offset;
-        virtualCamera.LookAt = target;
-        virtualCamera.LookAtOffset = new Vector3(0f, 0f, -6f);
-        virtualCamera.Noise = new CameraNoise(new NoiseChannel
+        CameraRig.AddMainCamera(listens: false);
+        var virtualCamera = CameraRig.AddVirtualCamera(new SceneObject("Field Camera"), target, offset, new NoiseChannel
         {
             PositionAmplitude = new Vector3(0.25f, 0.15f, 0.1f),
             PositionFrequency = new Vector3(0.15f, 0.2f, 0.1f),
             RotationAmplitude = new Vector3(0.3f, 0.3f, 0.2f),
             RotationFrequency = new Vector3(0.2f, 0.15f, 0.1f),
         });
+        virtualCamera.LookAtOffset = new Vector3(0f, 0f, -6f);
     }
 
     /// <summary>

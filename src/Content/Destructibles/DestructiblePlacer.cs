@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoulderDerby.Content.Level;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Flow;
 using Orvex.Ext;
@@ -65,13 +66,12 @@ public sealed class DestructiblePlacer : Component
     private List<Transform> FreeTiles()
     {
         var free = new List<Transform>();
-        float limit = spawnClearance * spawnClearance;
         for (int i = 0; i < cells!.ChildCount; i++)
         {
             var tile = cells.GetChild(i);
             var hexagon = tile.GetComponent<LevelHexagon>();
             if (hexagon is null || hexagon.IsEdgeCell || hexagon.IsCenterCell || tile.ChildCount > 0) continue;
-            if (NearACar(tile.Position, limit)) continue;
+            if (SpawnPoints.NearACar(cars, tile.Position, spawnClearance)) continue;
             free.Add(tile);
         }
         return free;
@@ -103,16 +103,5 @@ public sealed class DestructiblePlacer : Component
             target -= weight;
         }
         return last ?? choices[0].Template;
-    }
-
-    private bool NearACar(Vector3 position, float limit)
-    {
-        for (int i = 0; i < cars.Count; i++)
-        {
-            if (cars[i].IsNullOrDestroyed()) continue;
-            var d = cars[i].Position - position;
-            if (d.X * d.X + d.Z * d.Z < limit) return true;
-        }
-        return false;
     }
 }

@@ -22,17 +22,20 @@ public static class CameraRig
 
     public static readonly Color Sky = Color.FromBytes(150, 190, 225);
 
+    /// <summary>The level's slow sway at rest, one for each camera; a shake raises both gains and returns to these.</summary>
+    public static NoiseChannel Sway() => new()
+    {
+        PositionAmplitude = new Vector3(0.12f, 0.08f, 0.06f),
+        PositionFrequency = new Vector3(0.25f, 0.3f, 0.2f),
+        RotationAmplitude = new Vector3(0.25f, 0.25f, 0.15f),
+        RotationFrequency = new Vector3(0.3f, 0.2f, 0.25f),
+    };
+
     /// <summary>Builds the rig around <paramref name="player"/> and returns the game camera.</summary>
     public static GameCamera Build(Transform player)
     {
-        var main = new SceneObject("Main Camera");
-        var camera = main.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClip = 0.5f;
-        camera.FarClip = 400f;
-        camera.ClearColor = Sky;
-        main.AddComponent<AudioListener>();
-        var brain = main.AddComponent<CameraBrain>();
+        var brain = AddMainCamera(listens: true);
+        var main = brain.SceneObject;
         brain.BlendTime = 0.8f;
         main.Transform.SetPositionAndRotation(player.Position + FollowOffset, Transform.LookRotation(-FollowOffset, WorldAxes.Up));
 
@@ -50,22 +53,35 @@ public static class CameraRig
         return gameCamera;
     }
 
-    private static VirtualCamera VirtualCameraOn(SceneObject obj, Transform target, Vector3 offset, int priority)
+    /// <summary>The main camera of every scene, with the lens and the sky they share, the scene's ears when it <paramref name="listens"/>, and its brain.</summary>
+    public static CameraBrain AddMainCamera(bool listens)
+    {
+        var main = new SceneObject("Main Camera");
+        var camera = main.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.NearClip = 0.5f;
+        camera.FarClip = 400f;
+        camera.ClearColor = Sky;
+        if (listens) main.AddComponent<AudioListener>();
+        return main.AddComponent<CameraBrain>();
+    }
+
+    /// <summary>A virtual camera on <paramref name="obj"/> that follows <paramref name="target"/> at <paramref name="offset"/>, looks at it and sways with <paramref name="sway"/>.</summary>
+    public static VirtualCamera AddVirtualCamera(SceneObject obj, Transform target, Vector3 offset, NoiseChannel sway)
     {
         var virtualCamera = obj.AddComponent<VirtualCamera>();
-        virtualCamera.Priority = priority;
         virtualCamera.Follow = target;
         virtualCamera.FollowOffset = offset;
         virtualCamera.LookAt = target;
+        virtualCamera.Noise = new CameraNoise(sway);
+        return virtualCamera;
+    }
+
+    private static VirtualCamera VirtualCameraOn(SceneObject obj, Transform target, Vector3 offset, int priority)
+    {
+        var virtualCamera = AddVirtualCamera(obj, target, offset, Sway());
+        virtualCamera.Priority = priority;
         virtualCamera.PositionDamping = 0.25f;
-        // A slow sway at rest; a shake raises both gains and returns to these.
-        virtualCamera.Noise = new CameraNoise(new NoiseChannel
-        {
-            PositionAmplitude = new Vector3(0.12f, 0.08f, 0.06f),
-            PositionFrequency = new Vector3(0.25f, 0.3f, 0.2f),
-            RotationAmplitude = new Vector3(0.25f, 0.25f, 0.15f),
-            RotationFrequency = new Vector3(0.3f, 0.2f, 0.25f),
-        });
         obj.AddComponent<VirtualCameraShaking>();
         return virtualCamera;
     }

@@ -24,24 +24,12 @@ public sealed class SpawnClearance : Component
     protected override void OnFirstFrame()
     {
         if (cells.IsNullOrDestroyed()) return;
-        float limit = radius * radius;
         for (int i = 0; i < cells.ChildCount; i++)
         {
             var tile = cells.GetChild(i);
-            if (tile.ChildCount == 0 || !NearACar(tile.Position, limit)) continue;
+            if (tile.ChildCount == 0 || !SpawnPoints.NearACar(cars, tile.Position, radius)) continue;
             // At once, so the first physics step never sees a car inside an obstacle.
             tile.DestroyChildren(immediate: true);
         }
-    }
-
-    private bool NearACar(Vector3 position, float limit)
-    {
-        for (int i = 0; i < cars.Count; i++)
-        {
-            if (cars[i].IsNullOrDestroyed()) continue;
-            var d = cars[i].Position - position;
-            if (d.X * d.X + d.Z * d.Z < limit) return true;
-        }
-        return false;
     }
 }
