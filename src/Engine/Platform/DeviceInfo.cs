@@ -112,21 +112,19 @@ public static class DeviceInfo
         return new Guid(hash.AsSpan(0, 16)).ToString("D");
     }
 
+    private static readonly DataFileKind GeneratedIdKind = new("The kept device identifier", "a new one is made");
+
     private static string StoredId()
     {
         if (!DataDirectory.TryFileIn(GeneratedIdFile, out var path)) return Guid.NewGuid().ToString("D");
-        try
-        {
-            if (File.Exists(path) && Guid.TryParse(SafeFile.ReadAllText(path).Trim(), out var kept)) return kept.ToString("D");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The kept device identifier could not be read: {e.Message}");
-        }
+        if (DataFileReader.TryRead(path, GeneratedIdKind, ParseId, out var kept)) return kept;
         string made = Guid.NewGuid().ToString("D");
         DataFiles.TryWriteAllText(path, made);
         return made;
     }
+
+    private static string ParseId(byte[] bytes) =>
+        Guid.TryParse(Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF'), out var id) ? id.ToString("D") : throw new InvalidDataException("it holds no identifier");
 
     private static string ReadSystemValue(string path)
     {

@@ -49,73 +49,92 @@ public sealed record DesktopAdNetworkSettings
     public static DesktopAdNetworkSettings Load()
     {
         var settings = new DesktopAdNetworkSettings();
-        if (DataDirectory.TryFileIn(FileName, out var path) && DataFileReader.TryReadJson(path, LudoraJson.Default.DesktopAdsFile, FileKind, out var file))
-            settings = settings.WithFile(file, path);
-        if (Environment.GetEnvironmentVariable(PrivacyRulesVariable) is { Length: > 0 } rules) settings = settings.WithPrivacyRules(rules, PrivacyRulesVariable);
+        DesktopAdNetworkSettings? fromFile = null;
+        if (DataDirectory.TryFileIn(FileName, out var path) &&
+            DataFileReader.TryReadJson(path, LudoraJson.Default.DesktopAdsFile, FileKind, out var file, f => settings.TryWithFile(f, out fromFile)))
+        {
+            settings = fromFile!;
+            foreach (var name in file.Unknown?.Keys ?? Enumerable.Empty<string>())
+                Log.Warning($"{path}: the setting '{Shorten(name)}' is not known; it is ignored");
+        }
+        if (Environment.GetEnvironmentVariable(PrivacyRulesVariable) is { Length: > 0 } rules)
+        {
+            if (PrivacyRulesFrom(rules) is { } answer) settings = settings with { PrivacyRules = answer };
+            else Log.Error($"{PrivacyRulesVariable}: the privacy-rules answer '{Shorten(rules)}' is not yes, no or unknown; it is not used");
+        }
         if (Environment.GetEnvironmentVariable(LoadDelayVariable) is { Length: > 0 } delay)
         {
             if (TrySeconds(delay, out float seconds)) settings = settings with { LoadDelaySeconds = seconds };
-            else Log.Error($"{LoadDelayVariable} '{delay}' is not a number of seconds from 0 to {LongestSeconds}; it is not used");
+            else Log.Error($"{LoadDelayVariable} '{Shorten(delay)}' is not a number of seconds from 0 to {LongestSeconds}; it is not used");
         }
         if (Environment.GetEnvironmentVariable(FaultsVariable) is { Length: > 0 } faults)
         {
             foreach (var part in faults.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 int eq = part.IndexOf('=');
-                settings = eq < 0 ? Reject(settings, part) : settings.WithFault(part[..eq].Trim(), part[(eq + 1)..].Trim(), FaultsVariable);
+                string problem = "is not kind=fault";
+                if (eq >= 0 && settings.WithFault(part[..eq].Trim(), part[(eq + 1)..].Trim(), out problem) is { } with) settings = with;
+                else Log.Error($"{FaultsVariable}: '{Shorten(part)}' {problem}; it is not used");
             }
         }
         return settings;
     }
 
+    // A value that makes no sense makes the whole file broken: one line, the file kept aside, the defaults used.
     private static readonly DataFileKind FileKind = new("The ad network settings", "they are not used");
 
-    /// <summary>The settings with those of a DesktopAds.json text laid over them; text that is not such a file is one error line and changes nothing.</summary>
+    /// <summary>The settings with those of a DesktopAds.json text laid over them; text that is not such a file, or holds a value that makes no sense, is one error line and changes nothing.</summary>
     public DesktopAdNetworkSettings WithFile(string text, string source)
     {
-        if (DataFileReader.TryParseJson(text, LudoraJson.Default.DesktopAdsFile, out var file, out var problem)) return WithFile(file, source);
+        DesktopAdNetworkSettings? settings = null;
+        if (DataFileReader.TryParseJson(text, LudoraJson.Default.DesktopAdsFile, out _, out var problem, f => TryWithFile(f, out settings))) return settings!;
         Log.Error($"The ad network settings in {source}: {problem}; they are not used");
         return this;
     }
 
-    /// <summary>The settings with those of a read DesktopAds.json laid over them; a value that makes no sense is reported and left out.</summary>
-    public DesktopAdNetworkSettings WithFile(DesktopAdsFile file, string source)
+    /// <summary>The settings with a read file's values laid over them; null with them, or the first value that makes no sense (written "its …").</summary>
+    private string? TryWithFile(DesktopAdsFile file, out DesktopAdNetworkSettings? settings)
     {
-        var settings = this;
-        if (file.privacyRules is { } rules) settings = settings.WithPrivacyRules(rules, source);
-        settings = settings.WithSeconds(file.loadDelaySeconds, nameof(file.loadDelaySeconds), source, (s, v) => s with { LoadDelaySeconds = v });
-        settings = settings.WithSeconds(file.interstitialSeconds, nameof(file.interstitialSeconds), source, (s, v) => s with { InterstitialSeconds = v });
-        settings = settings.WithSeconds(file.rewardedSeconds, nameof(file.rewardedSeconds), source, (s, v) => s with { RewardedSeconds = v });
-        settings = settings.WithSeconds(file.expirySeconds, nameof(file.expirySeconds), source, (s, v) => s with { ExpirySeconds = v });
-        foreach (var (kind, fault) in file.faults ?? []) settings = settings.WithFault(kind, fault, source);
-        foreach (var name in file.Unknown?.Keys ?? Enumerable.Empty<string>())
-            Log.Warning($"{source}: the setting '{name}' is not known; it is ignored");
-        return settings;
-    }
-
-    private DesktopAdNetworkSettings WithSeconds(double? value, string name, string source, Func<DesktopAdNetworkSettings, float, DesktopAdNetworkSettings> with)
-    {
-        if (value is not double given) return this;
-        if (TrySeconds(given, out float seconds)) return with(this, seconds);
-        Log.Error($"{source}: {name} is not a number of seconds from 0 to {LongestSeconds}; it is not used");
-        return this;
-    }
-
-    private DesktopAdNetworkSettings WithPrivacyRules(string answer, string source)
-    {
-        switch (answer.Trim().ToLowerInvariant())
+        settings = null;
+        var made = this;
+        if (file.privacyRules is { } rules)
         {
-            case "yes": return this with { PrivacyRules = GdprApplicability.Yes };
-            case "no": return this with { PrivacyRules = GdprApplicability.No };
-            case "unknown": return this with { PrivacyRules = GdprApplicability.Unknown };
-            default:
-                Log.Error($"{source}: the privacy-rules answer '{answer}' is not yes, no or unknown; it is not used");
-                return this;
+            if (PrivacyRulesFrom(rules) is not { } answer) return $"its privacyRules '{Shorten(rules)}' is not yes, no or unknown";
+            made = made with { PrivacyRules = answer };
         }
+        foreach (var (name, value) in new[] { ("loadDelaySeconds", file.loadDelaySeconds), ("interstitialSeconds", file.interstitialSeconds), ("rewardedSeconds", file.rewardedSeconds), ("expirySeconds", file.expirySeconds) })
+        {
+            if (value is not double given) continue;
+            if (!TrySeconds(given, out float seconds)) return $"its {name} is not a number of seconds from 0 to {LongestSeconds}";
+            made = name switch
+            {
+                "loadDelaySeconds" => made with { LoadDelaySeconds = seconds },
+                "interstitialSeconds" => made with { InterstitialSeconds = seconds },
+                "rewardedSeconds" => made with { RewardedSeconds = seconds },
+                _ => made with { ExpirySeconds = seconds },
+            };
+        }
+        foreach (var (kind, fault) in file.faults ?? [])
+        {
+            if (made.WithFault(kind, fault, out var problem) is not { } with) return "its fault " + problem;
+            made = with;
+        }
+        settings = made;
+        return null;
     }
 
-    private DesktopAdNetworkSettings WithFault(string kind, string fault, string source)
+    private static GdprApplicability? PrivacyRulesFrom(string answer) => answer.Trim().ToLowerInvariant() switch
     {
+        "yes" => GdprApplicability.Yes,
+        "no" => GdprApplicability.No,
+        "unknown" => GdprApplicability.Unknown,
+        _ => null,
+    };
+
+    /// <summary>The settings with one kind's fault; null with the reason when the kind or the fault is not one there is.</summary>
+    private DesktopAdNetworkSettings? WithFault(string kind, string fault, out string problem)
+    {
+        problem = "";
         AdFault? parsed = fault.ToLowerInvariant() switch
         {
             "none" => AdFault.None,
@@ -126,8 +145,8 @@ public sealed record DesktopAdNetworkSettings
         };
         if (parsed is not AdFault value)
         {
-            Log.Error($"{source}: the fault '{fault}' is not none, fail, expire or never; it is not used");
-            return this;
+            problem = $"'{Shorten(fault)}' is not none, fail, expire or never";
+            return null;
         }
         switch (kind.ToLowerInvariant())
         {
@@ -135,16 +154,12 @@ public sealed record DesktopAdNetworkSettings
             case "interstitial": return this with { InterstitialFault = value };
             case "rewarded": return this with { RewardedFault = value };
             default:
-                Log.Error($"{source}: the ad kind '{kind}' is not banner, interstitial or rewarded; it is not used");
-                return this;
+                problem = $"for '{Shorten(kind)}' names no ad kind (banner, interstitial or rewarded)";
+                return null;
         }
     }
 
-    private static DesktopAdNetworkSettings Reject(DesktopAdNetworkSettings settings, string part)
-    {
-        Log.Error($"{FaultsVariable}: '{part}' is not kind=fault; it is not used");
-        return settings;
-    }
+    private static string Shorten(string value) => value.Length <= 40 ? value : value[..40] + "…";
 
     private static bool TrySeconds(string text, out float seconds)
     {
