@@ -206,4 +206,35 @@ public sealed class BoulderSkinTests : GameTest
         Assert.False(skin.IsScratchParticlesRunning);
         Assert.False(skin.IsScratchTrailsRunning);
     }
+
+    [Fact]
+    public void The_trail_draws_one_world_space_segment_from_itself_to_the_attach_point()
+    {
+        BoulderTrail trail;
+        LineRenderer line;
+        Transform attach;
+        using (CreationScope.Open())
+        {
+            var obj = new SceneObject("Trail");
+            obj.Transform.Position = new Vector3(1f, 2f, 3f);
+            line = obj.AddComponent<LineRenderer>();
+            line.UseWorldSpace = false;
+            line.PositionCount = 5;
+            attach = new SceneObject("Attach").Transform;
+            attach.Position = new Vector3(-4f, 0f, 6f);
+            trail = obj.AddComponent<BoulderTrail>();
+            trail.lineRenderer = line;
+            trail.attachPoint = attach;
+        }
+
+        RunFrames(1);
+        Assert.True(line.UseWorldSpace);
+        Assert.Equal([new Vector3(1f, 2f, 3f), new Vector3(-4f, 0f, 6f)], line.Positions.ToArray());
+
+        trail.Transform.Position = new Vector3(0f, 1f, 0f);
+        attach.Position = new Vector3(7f, 0f, 0f);
+        line.PositionCount = 1;
+        RunFrames(1);
+        Assert.Equal([new Vector3(0f, 1f, 0f), new Vector3(7f, 0f, 0f)], line.Positions.ToArray());
+    }
 }
