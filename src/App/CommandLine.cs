@@ -93,7 +93,7 @@ public sealed record CommandLine
                 : "--size needs a width and height such as 1280x720 (320x240 at least)"),
         CommandLineOption.Flag("--demo", "open the renderer's demo scene instead of the level",
             c => c with { Demo = true }),
-        CommandLineOption.Text("--scene", "NAME", "open another scene: level, demo, raycast-car (the raycast test car) or wreck (a wreck staged in the level)",
+        CommandLineOption.Text("--scene", "NAME", "open another scene: level, demo, raycast-car (the raycast test car), wreck (a wreck staged in the level) or drown (the player's car sent into the water)",
             (c, v) => StartScene.Switches.ContainsKey(v)
                 ? c with { Scene = v }
                 : $"--scene needs one of: {string.Join(", ", StartScene.Switches.Keys)}"),

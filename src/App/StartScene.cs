@@ -16,6 +16,7 @@ public static class StartScene
         ["demo"] = DemoScene.Name,
         ["raycast-car"] = RaycastCarScene.Name,
         ["wreck"] = WreckStageScene.Name,
+        ["drown"] = DrownStageScene.Name,
     };
 
     /// <summary>Registers every scene the app can open.</summary>
@@ -25,6 +26,7 @@ public static class StartScene
         Scenes.Register(DemoScene.Name, DemoScene.Build);
         RaycastCarScene.Register();
         WreckStageScene.Register();
+        DrownStageScene.Register();
     }
 
     /// <summary>The scene to load first.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoulderDerby.Content.Arena;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.World;
 
@@ -7,7 +8,7 @@ namespace BoulderDerby.Content.Level;
 /// <summary>
 /// The level's cameras: the main camera with its brain, a virtual camera that follows the player
 /// from above and behind, and the game-over marker whose own closer camera takes over once the
-/// marker shows on the wreck.
+/// marker shows on the wreck. Both stay above the water, so a car that drowns is watched going under.
 /// </summary>
 public static class CameraRig
 {
@@ -83,6 +84,7 @@ public static class CameraRig
         virtualCamera.Priority = priority;
         virtualCamera.PositionDamping = 0.25f;
         obj.AddComponent<VirtualCameraShaking>();
+        obj.AddComponent<AboveWaterCamera>().SurfaceY = ArenaTemplates.WaterLevel;
         return virtualCamera;
     }
 }
