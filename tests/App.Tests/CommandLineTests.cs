@@ -138,9 +138,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_usage_lists_every_option_of_the_table()
+    public void The_readme_documents_every_option_the_app_takes_with_its_value()
     {
-        foreach (var option in CommandLine.Table) Assert.Contains($"  {option.Synopsis} ", CommandLine.Usage);
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "BoulderDerby.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+
+        // Each as the reader types it, in code quotes: the name with its value word, if it takes one.
+        var undocumented = CommandLine.Table.Where(o => !readme.Contains($"`{o.Synopsis}`") && !readme.Contains($"`{o.Synopsis} ")).Select(o => o.Synopsis);
+        Assert.Empty(undocumented);
     }
 
     [Theory]

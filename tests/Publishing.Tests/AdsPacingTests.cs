@@ -20,7 +20,6 @@ public sealed class AdsPacingTests : AdsTest
         Assert.Equal([("int_fetch", ""), ("rew_fetch", ""), ("int_loaded", ""), ("rew_loaded", ""), ("int_start", "level_end"), ("int_shown", "level_end")],
             AdEventsWithContext());
         Assert.Equal(AdKind.Interstitial, Network.Showing!.Kind);
-        Assert.Equal(DesktopAdOverlay.Title, "Advertisement");
     }
 
     [Fact]

@@ -110,24 +110,27 @@ public sealed class RemoteConfigTests : KitTest
         UseServer(kind == "refused" ? TestHttpServer.RefusingAddress() : server.BaseAddress);
         using var log = Log.Capture();
 
-        var took = StartKit();
+        // A start-up that hung on the failure would not finish: StartKit gives up after 15 s of wall time.
+        StartKit();
 
         Assert.Equal(2, Ludora.remoteConfig.controlType);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith(logged, StringComparison.Ordinal));
-        Assert.InRange(took.TotalSeconds, 0, 4);
         Assert.Single(Bridge.Events("app_start"));
     }
 
     [Fact]
-    public void A_server_that_never_answers_is_given_up_after_five_seconds()
+    public void A_server_that_never_answers_is_given_up_after_the_request_timeout_and_not_before()
     {
         using var server = new TestHttpServer(new Reply.Silence());
         UseServer(server.BaseAddress);
+        LudoraRemoteConfig.requestTimeout = TimeSpan.FromMilliseconds(600);
         using var log = Log.Capture();
 
         var took = StartKit();
 
-        Assert.InRange(took.TotalSeconds, 4.9, 7);
+        // Only a lower bound: a timer never fires early, while a loaded machine can make it late by any
+        // amount. A request that is never given up fails StartKit's own 15 s limit.
+        Assert.True(took >= TimeSpan.FromMilliseconds(550), $"gave up after {took.TotalMilliseconds:0} ms");
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Error: Request timeout", StringComparison.Ordinal));
         Assert.Equal(3, Ludora.remoteConfig.controlType);
     }

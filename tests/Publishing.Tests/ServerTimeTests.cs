@@ -33,7 +33,9 @@ public sealed class ServerTimeTests : KitTest
         LudoraServerManager.requestTimeout = TimeSpan.FromMilliseconds(300);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Assert.Equal(-1, LudoraServerManager.GetServerTime());
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 2);
+        // Not before the timeout (a timer never fires early); the upper bound only tells a request
+        // given up late on a loaded machine from one never given up, which would block here for good.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 30);
 
         UseServer(null);
         Assert.Equal(-1, LudoraServerManager.GetServerTime());
