@@ -1,4 +1,5 @@
 using BoulderDerby.App.Recording;
+using BoulderDerby.Content.Sounds;
 using BoulderDerby.Engine;
 using BoulderDerby.Engine.Desktop;
 using BoulderDerby.Game.Flow;
@@ -62,6 +63,8 @@ public sealed class GameRun : IDisposable
             // The window's source only exists once it is open; a bot or a recording stands in for it.
             InputSource = live => MakeInput(live) ?? live,
             StopRequested = () => StopSignal.Requested,
+            // Without a sound card nothing is mixed (unless recorded), so the sounds are only made when one plays them.
+            SoundCardOpened = GameClips.PrepareInBackground,
         });
         if (bot is not null) output.WriteLine(bot.Log.Summary);
         Finish();

@@ -47,8 +47,9 @@ if (replay is not null) Save.completedLevels = replay.Header.CompletedLevels;
 if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
 if (options.NoSound) Save.soundEnabled = false;
 using var recording = AudioRecording.Start(options.RecordAudioPath);
-// A run that is heard synthesises its sounds on another thread while the level loads; one that nobody hears never makes them.
-if (!options.Headless || recording is not null) BoulderDerby.Content.Sounds.GameClips.PrepareInBackground();
+// A recorded run synthesises its sounds on another thread while the level loads (the window does when a sound card
+// opens); a run that nobody hears never makes them.
+if (recording is not null) BoulderDerby.Content.Sounds.GameClips.PrepareInBackground();
 BoulderDerby.Game.Vehicles.ControlsChoice.ForThisRun = options.Controls;
 
 // Before anything looks a layer up by name: the game reads the table once, on first use.

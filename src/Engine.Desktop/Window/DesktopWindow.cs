@@ -53,6 +53,7 @@ public static class DesktopWindow
         try
         {
             audio = DesktopAudioOutput.Open();
+            if (audio.HasDevice) options.SoundCardOpened?.Invoke();
             renderer = new SceneRenderer(options.FontPath);
             var desktop = new DesktopInputSource();
             Input.Use(options.InputSource?.Invoke(desktop) ?? desktop);

@@ -40,4 +40,7 @@ public sealed record WindowOptions
     /// source should read the screen size and density from the one it is given.
     /// </summary>
     public Func<IInputSource, IInputSource>? InputSource { get; init; }
+
+    /// <summary>Called once a sound card plays the mix, before the first frame: the sounds can be made ready ahead of their first use.</summary>
+    public Action? SoundCardOpened { get; init; }
 }
