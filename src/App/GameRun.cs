@@ -37,6 +37,8 @@ public sealed class GameRun : IDisposable
 
     public int RunHeadless()
     {
+        // Nothing will be drawn, so the visual-only work is skipped (the game plays the same).
+        Runtime.Current.DrawsNothing = true;
         var source = MakeInput(live: null);
         if (source is not null) Input.Use(source);
         var summary = player is not null

@@ -46,6 +46,13 @@ public sealed class Runtime
     /// <summary>Draws the scene after the late-frame hooks.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
+    /// <summary>
+    /// True when no frame of this runtime will ever be drawn (a headless run): components skip the
+    /// work that only changes what a frame would show (particles' motion, size and colour, the
+    /// tow rope's shape), and keep everything the game reads, their lifetimes included.
+    /// </summary>
+    public bool DrawsNothing { get; set; }
+
     /// <summary>Runs after every scene load, once the new scene is built (the app compacts the heap here).</summary>
     public Action? AfterSceneLoad { get; set; }
 

@@ -27,6 +27,8 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowSmokeFact]
     public void A_seed_plays_the_same_game_in_the_window_as_headless()
     {
+        // The headless run skips the work only a drawn frame needs (particles' motion and looks, the
+        // tow rope's shape); the game it plays, and the final pose hash, must be the window's.
         // Long enough for the first level to be won, continued through its button, and the next one
         // begun: found from a headless run, so the test holds however long the seed's first level takes.
         var probe = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", "60");

@@ -159,7 +159,9 @@ public sealed class ParticleSystem : Component
     {
         if (deltaTime <= 0f) return;
 
-        var gravityStep = GravityModifier == 0f ? Vector3.Zero : GravityDirection() * (Gravity * GravityModifier * deltaTime);
+        // Undrawn, only the particles' ages move on: they still die (and the system stops) when they would.
+        bool shown = !Runtime.Current.DrawsNothing;
+        var gravityStep = !shown || GravityModifier == 0f ? Vector3.Zero : GravityDirection() * (Gravity * GravityModifier * deltaTime);
         int i = 0;
         while (i < count)
         {
@@ -171,9 +173,12 @@ public sealed class ParticleSystem : Component
                 p = particles[--count];
                 continue;
             }
-            p.Velocity += gravityStep;
-            p.Position += p.Velocity * deltaTime;
-            UpdateLook(ref p);
+            if (shown)
+            {
+                p.Velocity += gravityStep;
+                p.Position += p.Velocity * deltaTime;
+                UpdateLook(ref p);
+            }
             i++;
         }
 
@@ -241,6 +246,8 @@ public sealed class ParticleSystem : Component
     private void EmitNew(int n)
     {
         if (n <= 0 || count >= particles.Length) return;
+        // Every draw is taken drawn or not, so the sequence (and each particle's lifetime) is the same either way.
+        bool shown = !Runtime.Current.DrawsNothing;
         var rng = Random;
         bool world = SimulationSpace == ParticleSpace.World;
         var toWorld = world ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
@@ -256,7 +263,7 @@ public sealed class ParticleSystem : Component
             p.Lifetime = StartLifetime.Sample(rng);
             p.StartSize = StartSize.Sample(rng);
             p.StartColor = StartColor.Sample(rng);
-            UpdateLook(ref p);
+            if (shown) UpdateLook(ref p);
         }
     }
 

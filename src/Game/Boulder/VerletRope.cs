@@ -66,6 +66,8 @@ public sealed class VerletRope : Component
 
     protected override void OnPhysicsStep()
     {
+        // Nothing but the picture reads the rope.
+        if (Runtime.Current.DrawsNothing) return;
         for (int i = 0; i < ROUNDS_PER_STEP; i++) UpdateRope();
     }
 

@@ -167,6 +167,53 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void Undrawn_a_system_keeps_its_particle_count_and_stop_time_frame_by_frame_but_not_their_looks()
+    {
+        // Random lifetimes and a cone: the draws that shape a particle must go on, or the lifetimes would differ.
+        (List<int> Counts, int DestroyedAt) Play(bool drawsNothing)
+        {
+            Runtime.Reset().DrawsNothing = drawsNothing;
+            var system = MakeSystem(rate: 40f);
+            system.SetRandomSeed(7);
+            system.Looping = false;
+            system.Duration = 0.5f;
+            system.StartSpeed = new FloatRange(1f, 3f);
+            system.StartLifetime = new FloatRange(0.2f, 0.9f);
+            system.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+            system.StopAction = ParticleStopAction.Destroy;
+            var counts = new List<int>();
+            for (int frame = 0; frame < Frames(2); frame++)
+            {
+                RunFrames(1);
+                if (system.SceneObject.IsDestroyed) return (counts, frame);
+                counts.Add(system.ParticleCount);
+            }
+            return (counts, -1);
+        }
+
+        var drawn = Play(drawsNothing: false);
+        var undrawn = Play(drawsNothing: true);
+
+        Assert.InRange(drawn.DestroyedAt, Frames(0.6), Frames(1.5));
+        Assert.Equal(drawn.DestroyedAt, undrawn.DestroyedAt);
+        Assert.Equal(drawn.Counts, undrawn.Counts);
+    }
+
+    [Fact]
+    public void Undrawn_particles_do_not_move()
+    {
+        Runtime.Current.DrawsNothing = true;
+        var system = MakeSystem();
+        system.StartSpeed = 5f;
+        system.GravityModifier = 1f;
+        system.Bursts.Add(new ParticleBurst(0f, 3));
+        RunFrames(1);
+        var born = system.Particles.ToArray().Select(p => p.Position).ToArray();
+        RunFrames(Frames(0.5));
+        Assert.Equal(born, system.Particles.ToArray().Select(p => p.Position).ToArray());
+    }
+
+    [Fact]
     public void Particles_die_after_their_lifetime()
     {
         var system = MakeSystem();
