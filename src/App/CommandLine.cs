@@ -60,6 +60,9 @@ public sealed record CommandLine
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>Show the settings panel's debug row from the start, as F3 does.</summary>
+    public bool DebugUi { get; init; }
+
     /// <summary>Start with the sound effects switched off (the music stays), as the settings' sound toggle does.</summary>
     public bool NoSound { get; init; }
 
@@ -111,6 +114,8 @@ public sealed record CommandLine
             c => c with { NoSound = true }),
         CommandLineOption.Flag("--verbose", "let information lines through to standard error, not only warnings and errors",
             c => c with { Verbose = true }),
+        CommandLineOption.Flag("--debug-ui", "show the settings panel's debug row from the start (F3 or five quick clicks on the FPS read-out toggle it)",
+            c => c with { DebugUi = true }),
         CommandLineOption.Flag("--help", "print this text", c => c with { ShowHelp = true }, alias: "-h"),
     ];
 

@@ -45,7 +45,10 @@ int? seed = options.Seed ?? (options.RecordPath is null ? null : Random.Shared.N
 if (seed is int s) SharedRandom.InitState(s);
 if (replay is not null) Save.completedLevels = replay.Header.CompletedLevels;
 if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
+// The player's settings file, written with its defaults at the first start; the options below win for this run.
+PlayerSettings.EnsureLoaded();
 if (options.NoSound) Save.soundEnabled = false;
+if (options.Verbose || options.DebugUi) BoulderDerby.Game.UI.SettingsContent.debugPanelShown = true;
 using var recording = AudioRecording.Start(options.RecordAudioPath);
 // A recorded run synthesises its sounds on another thread while the level loads (the window does when a sound card
 // opens); a run that nobody hears never makes them.

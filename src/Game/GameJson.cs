@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using BoulderDerby.Game.Vehicles;
+using BoulderDerby.Game.Flow;
 
 namespace BoulderDerby.Game;
 

@@ -1,4 +1,5 @@
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.App.Tests;
@@ -59,7 +60,7 @@ public sealed class ControlsOptionTests : IDisposable
         DataDirectory.Override(dataDirectory);
         ControlsChoice.Reload();
         ControlsChoice.Choose(ControlType.Sides);
-        var settingsFile = Path.Combine(dataDirectory, ControlsChoice.FileName);
+        var settingsFile = Path.Combine(dataDirectory, PlayerSettings.FileName);
         string saved = File.ReadAllText(settingsFile);
         var environment = new Dictionary<string, string> { [DataDirectory.OverrideVariable] = dataDirectory };
 
@@ -78,10 +79,10 @@ public sealed class ControlsOptionTests : IDisposable
     [InlineData("{ \"controls\": ")]
     [InlineData("{ \"controls\": \"Wheel\" }")]
     [InlineData("{\"controls\":\"Sides\",\"controls\":\"Swipe\"}")]
-    public void Without_a_readable_pick_the_player_car_is_built_with_the_remote_default_and_the_file_is_set_aside(string? content)
+    public void Without_a_readable_pick_the_player_car_is_built_with_the_remote_default_and_a_broken_file_is_set_aside(string? content)
     {
         Directory.CreateDirectory(dataDirectory);
-        var settingsFile = Path.Combine(dataDirectory, ControlsChoice.FileName);
+        var settingsFile = Path.Combine(dataDirectory, PlayerSettings.FileName);
         if (content is not null) File.WriteAllText(settingsFile, content);
 
         var run = Run(new Dictionary<string, string> { [DataDirectory.OverrideVariable] = dataDirectory });
@@ -89,11 +90,16 @@ public sealed class ControlsOptionTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("controls=DriftingSwipes", run.Output, StringComparison.Ordinal);
         Assert.Contains("cars=6", run.Output, StringComparison.Ordinal);
-        Assert.False(File.Exists(settingsFile));
-        if (content is null) Assert.DoesNotContain(ControlsChoice.FileName, run.Errors, StringComparison.Ordinal);
+        if (content is null)
+        {
+            // The first start writes the defaults for the player to find.
+            Assert.DoesNotContain(PlayerSettings.FileName, run.Errors, StringComparison.Ordinal);
+            Assert.Contains("\"controls\": null", File.ReadAllText(settingsFile), StringComparison.Ordinal);
+        }
         else
         {
-            Assert.Single(run.Errors.Split('\n'), line => line.Contains(ControlsChoice.FileName, StringComparison.Ordinal));
+            Assert.False(File.Exists(settingsFile));
+            Assert.Single(run.Errors.Split('\n'), line => line.Contains(PlayerSettings.FileName, StringComparison.Ordinal));
             Assert.Equal(content, File.ReadAllText(settingsFile + ".broken"));
         }
     }

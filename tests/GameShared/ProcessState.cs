@@ -20,6 +20,10 @@ internal static class ProcessState
         Save.musicEnabled = true;
         Save.vibrationsEnabled = true;
         Save.completedLevels = 0;
+        // The settings file's values back to their defaults, unread; the debug row hidden, no Quit asked.
+        PlayerSettings.Reload();
+        BoulderDerby.Game.UI.SettingsContent.debugPanelShown = false;
+        AppQuit.Reset();
         Ludora.remoteConfig = new RemoteGameConfig();
         // The override is set by the class's first use, from the remote parameters just reset.
         typeof(PlayerVehicle).TypeInitializer!.Invoke(null, null);

@@ -72,10 +72,10 @@ public sealed class ConsentTests : AdsTest
     }
 
     [Theory]
-    [InlineData("2")]
     [InlineData("0")]
+    [InlineData("3")]
     [InlineData("\"1\"")]
-    public void A_stored_value_other_than_1_counts_as_not_accepted(string stored)
+    public void A_stored_value_other_than_1_or_2_is_no_answer_and_the_ads_wait(string stored)
     {
         StoreConsent(stored);
         var (popup, _) = PlacePopup();
@@ -116,6 +116,42 @@ public sealed class ConsentTests : AdsTest
         Assert.Null(GdprPopup.instance);
         Assert.False(obj.ActiveSelf);
         Assert.Equal([], AdRequests());
+    }
+
+    [Fact]
+    public void A_stored_2_is_a_no_the_popup_stays_hidden_and_ads_start_marked_not_personalised()
+    {
+        StoreConsent("2");
+        var (popup, _) = PlacePopup();
+        StartAds();
+        RunFrames(2);
+
+        Assert.False(GdprManager.GetGDPRConsent());
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.False(Network.Personalized);
+        Assert.False(Network.Config!.AllowLegitimateInterest);
+        Assert.Contains("request interstitial ", AdRequests());
+    }
+
+    [Fact]
+    public void Declining_tells_the_network_stores_2_before_hiding_and_a_later_accept_replaces_it()
+    {
+        var (popup, probe) = PlacePopup();
+        StartAds();
+        RunFrames(2);
+        Assert.Equal([], AdRequests());
+
+        popup.ClickDecline();
+        Assert.Equal("{\"GDPRConsent\":2}", probe.StoredWhenHidden);
+        Assert.False(Network.Personalized);
+        RunFrames(2);
+        Assert.Contains("request interstitial ", AdRequests());
+
+        Assert.True(GdprPopup.Reopen());
+        Assert.True(popup.SceneObject.ActiveSelf);
+        popup.ClickAccept();
+        Assert.Equal(GdprManager.Accepted, GdprManager.gdprConsent);
+        Assert.True(Network.Personalized);
     }
 
     [Fact]

@@ -16,7 +16,9 @@ public sealed class LevelUi
 {
     // Opaque: with any see-through, the crates and houses passing behind the counter cluttered its figure.
     internal static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 1f);
-    internal static readonly Color ScrimColor = new(0.05f, 0.06f, 0.1f, 0.55f);
+    // Black, so the arena behind darkens and keeps its colours rather than turning grey.
+    internal static readonly Color ScrimColor = new(0f, 0f, 0f, 0.45f);
+    internal static readonly Color ModalScrimColor = new(0f, 0f, 0f, 0.62f);
     internal static readonly Color Primary = Color.FromBytes(245, 150, 40);
     internal static readonly Color Secondary = Color.FromBytes(70, 130, 200);
     internal static readonly Color ButtonText = Color.FromBytes(40, 28, 16);
@@ -106,11 +108,10 @@ public sealed class LevelUi
 
         ButtonWith(obj.Transform, "Start Button", "Start", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), Primary, 76f, SoundManager.ButtonType.Start).Localized("start")
             .OnClick.Add(menu, nameof(MainMenuView.StartGameButton), menu.StartGameButton);
-        // On a backing: white on pale sand does not read.
-        var hint = Panel(obj.Transform, "Start Hint Panel", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(520f, 62f), PanelColor);
-        Label(hint, "Start Hint", "or press Space", 40f, Color.White, Vector2.Zero).Localized("start_hint").Transform.GetComponent<UiRect>()!.SizeDelta = new Vector2(520f, 62f);
         ButtonWith(obj.Transform, "Settings Button", "Settings", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 110f), Secondary, 48f, SoundManager.ButtonType.Settings).Localized("settings")
             .OnClick.Add(menu, nameof(MainMenuView.SettingsButton), menu.SettingsButton);
+        ButtonWith(obj.Transform, "Quit Button", "Quit", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(260f, 110f), Secondary, 48f).Localized("quit")
+            .OnClick.Add(menu, nameof(MainMenuView.QuitButton), menu.QuitButton);
         return (view, menu);
     }
 
@@ -185,15 +186,17 @@ public sealed class LevelUi
         var view = obj.AddComponent<View>();
         view.StartShown = startShown;
         view.FadeSeconds = 0.2f;
+        // One screen gives way to the next at once, so the two never show through each other.
+        view.HideAtOnceAlways = true;
         return (view, obj);
     }
 
-    internal static void Scrim(Transform parent)
+    internal static void Scrim(Transform parent, Color? color = null)
     {
         var obj = new SceneObject("Scrim", parent) { Layer = ProjectLayers.UI };
         obj.AddComponent<UiRect>().Stretch();
         // Swallows presses meant for the arena behind the screen.
-        obj.AddComponent<Image>().Color = ScrimColor;
+        obj.AddComponent<Image>().Color = color ?? ScrimColor;
     }
 
     internal static Transform Panel(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)

@@ -17,6 +17,7 @@ public sealed class SettingsKey : Component
     protected override void OnFrame()
     {
         if (!Input.GetKeyDown(key) && !Input.GetGamepadButtonDown(gamepadButton)) return;
+        if (!UiSystem.Current.TakesKeys(this)) return;
         var ui = GameUI.Instance;
         if (!EngineObject.Exists(ui)) return;
         if (EngineObject.Exists(settingsView) && settingsView.IsShown) ui.CloseSettings();

@@ -1,11 +1,12 @@
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.UI;
 
 namespace BoulderDerby.Content.Level;
 
 /// <summary>
-/// The settings panel's shadows switch: flips <see cref="RenderSettings.Shadows"/> for the rest of
-/// the run and shows the state by its icon (enabled while the sun casts shadows, as the sound
+/// The settings panel's shadows switch: flips <see cref="RenderSettings.Shadows"/>, keeps it in the
+/// player's settings file and shows the state by its icon (enabled while the sun casts shadows, as the sound
 /// switches show theirs) or, without one, by its label.
 /// </summary>
 public sealed class ShadowsToggle : Component
@@ -21,6 +22,7 @@ public sealed class ShadowsToggle : Component
     public void Toggle()
     {
         RenderSettings.Shadows = !RenderSettings.Shadows;
+        PlayerSettings.Store();
         if (GameUI.Instance is { } ui && EngineObject.Exists(ui)) ui.ClickFeedback();
         ShowState();
     }

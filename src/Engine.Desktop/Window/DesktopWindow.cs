@@ -6,8 +6,9 @@ namespace BoulderDerby.Engine.Desktop;
 /// Runs the current runtime in a desktop window: checks for a display, opens a resizable window,
 /// installs the desktop input source (or the one the options make from it) and the scene
 /// renderer, and runs one frame per displayed frame until the window is closed (or a set number of
-/// frames has run, saving the last one as a screenshot when asked). F11 toggles fullscreen; Esc is
-/// left to the game.
+/// frames has run, saving the last one as a screenshot when asked, or the player's Quit). F11 and
+/// <see cref="WindowSettings"/> switch fullscreen and vsync; Esc is left to the game. The window is
+/// never smaller than <see cref="WindowSettings.MinimumWidth"/> × <see cref="WindowSettings.MinimumHeight"/>.
 /// </summary>
 public static class DesktopWindow
 {
@@ -43,7 +44,8 @@ public static class DesktopWindow
         }
         DisplayLossGuard.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
+        // Below this the smallest menu text would no longer read.
+        Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         Raylib.SetTargetFPS(options.MaxFramesPerSecond);
 
         var runtime = Runtime.Current;
@@ -59,10 +61,18 @@ public static class DesktopWindow
             Input.Use(options.InputSource?.Invoke(desktop) ?? desktop);
             runtime.Drawer = renderer;
             int frame = 0;
-            while (!Raylib.WindowShouldClose() && options.StopRequested?.Invoke() != true)
+            bool vsync = options.VSync && WindowSettings.VSync;
+            while (!Raylib.WindowShouldClose() && !AppQuit.Requested && options.StopRequested?.Invoke() != true)
             {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowSettings.Fullscreen = !WindowSettings.Fullscreen;
                 // Keeps the desktop's own resolution rather than switching the monitor's mode.
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (WindowSettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+                if (WindowSettings.VSync != vsync)
+                {
+                    vsync = WindowSettings.VSync;
+                    if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
                 AppFocus.Report(Raylib.IsWindowFocused());
                 double delta = options.FrameSeconds?.Invoke() ?? options.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 bool last = options.Frames is int frames && frame + 1 >= frames;
@@ -102,10 +112,10 @@ public static class DesktopWindow
     private static bool Open(WindowOptions options, bool multisampling)
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync && WindowSettings.VSync) flags |= ConfigFlags.VSyncHint;
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(Math.Max(options.Width, WindowSettings.MinimumWidth), Math.Max(options.Height, WindowSettings.MinimumHeight), options.Title);
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("error: the window could not be opened (OpenGL 3.3 is needed)");
         return false;

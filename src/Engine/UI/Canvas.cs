@@ -19,6 +19,12 @@ public sealed class Canvas : Component
     /// <summary>Lays the canvas out in screen pixels (scale 1) instead of scaling the reference resolution.</summary>
     public bool ConstantPixelSize;
 
+    /// <summary>
+    /// A dialog that owns the input while it is up: the pointer reaches no canvas below it, and key
+    /// and pad readers outside it stand aside (see <see cref="UiSystem.TakesKeys"/>).
+    /// </summary>
+    public bool Modal;
+
     protected internal override void OnEnabled() => UiSystem.Current.Add(this);
 
     protected internal override void OnDisabled() => UiSystem.Current.Remove(this);

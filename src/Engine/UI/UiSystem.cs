@@ -24,6 +24,9 @@ public sealed class UiSystem
     private SceneObject? probeHit;
     private Canvas? probeHitCanvas;
 
+    private Canvas? lastModal;
+    private int lastModalFrame = -1;
+
     private UiElement? pressed;
     private Canvas? pressedCanvas;
 
@@ -51,6 +54,50 @@ public sealed class UiSystem
 
     /// <summary>The button that keyboard and gamepad presses go to, shown with a ring; null for none.</summary>
     public Button? Focused { get; set; }
+
+    /// <summary>
+    /// The topmost modal canvas that is up, or null: while there is one, the pointer reaches only it
+    /// and what lies above it, and only key readers inside it take keys.
+    /// </summary>
+    public Canvas? TopModal
+    {
+        get
+        {
+            Canvas? top = null;
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (!c.Modal || !c.IsActiveAndEnabled) continue;
+                ViewsAbove(c.Transform.Parent, out bool hidden);
+                if (hidden) continue;
+                // The list is in drawing order, so the last one found lies on top.
+                top = c;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="reader"/> may act on keys and pad buttons now: always, unless a modal
+    /// canvas is up and the reader does not lie under it.
+    /// </summary>
+    public bool TakesKeys(Component reader)
+    {
+        var modal = TopModal;
+        int frame = GameTime.FrameCount;
+        if (modal is not null)
+        {
+            lastModal = modal;
+            lastModalFrame = frame;
+        }
+        // A dialog that a key closed earlier in this frame still owns that key: the Enter that
+        // pressed its button must not press the button behind it as well.
+        else if (lastModalFrame == frame && EngineObject.Exists(lastModal)) modal = lastModal;
+        else return true;
+        for (var t = reader.Transform; t is not null; t = t.Parent)
+            if (t == modal.Transform) return true;
+        return false;
+    }
 
     /// <summary>The draw list as last collected.</summary>
     public UiDrawList DrawList => drawList;
@@ -133,7 +180,10 @@ public sealed class UiSystem
     {
         probeHit = null;
         probeHitCanvas = null;
-        for (int i = 0; i < canvases.Count; i++)
+        // Below a modal dialog nothing is pressed, whatever the dialog leaves uncovered.
+        var modal = TopModal;
+        int first = modal is null ? 0 : canvases.IndexOf(modal);
+        for (int i = first; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled || c.Scale <= 0f) continue;
@@ -253,7 +303,26 @@ public sealed class UiSystem
         var screenRect = canvas.ToScreen(area);
         for (int i = 0; i < components.Count; i++)
             if (components[i] is UiElement { Enabled: true } element) element.Collect(drawList, screenRect, scale, alpha);
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), area, canvas, scale, alpha, isRoot: false);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            float covered = CoverAfter(t, i);
+            if (covered < 1f) Collect(t.GetChild(i), area, canvas, scale, alpha * (1f - covered), isRoot: false);
+        }
+    }
+
+    /// <summary>How much of child <paramref name="index"/> of <paramref name="t"/> a covering view drawn after it hides: its fade, 0 to 1.</summary>
+    private static float CoverAfter(Transform t, int index)
+    {
+        float cover = 0f;
+        for (int j = index + 1; j < t.ChildCount; j++)
+        {
+            var obj = t.GetChild(j).SceneObject;
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is View { CoversViewsBelow: true } view) cover = MathF.Max(cover, view.Alpha);
+        }
+        return cover;
     }
 
     /// <summary>The fade of the views on <paramref name="t"/> and its ancestors, for a canvas nested under another tree.</summary>

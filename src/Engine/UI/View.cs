@@ -16,6 +16,15 @@ public sealed class View : Component
 
     public float FadeSeconds = 0.2f;
 
+    /// <summary>Hides at once rather than fading out, so a screen that gives way never shows through the one that follows it.</summary>
+    public bool HideAtOnceAlways;
+
+    /// <summary>
+    /// While shown it owns the screen: the views before it under the same parent are not drawn
+    /// (during its fade they fade out as it fades in), so nothing shows through its dim.
+    /// </summary>
+    public bool CoversViewsBelow;
+
     public bool DeactivateWhenHidden = true;
 
     public readonly List<string> ShowOnMessage = new();
@@ -72,7 +81,7 @@ public sealed class View : Component
     {
         if (!HasCreated) toldBeforeCreation = true;
         shown = false;
-        if (FadeSeconds <= 0f || !IsActiveAndEnabled) HideAtOnce();
+        if (FadeSeconds <= 0f || HideAtOnceAlways || !IsActiveAndEnabled) HideAtOnce();
     }
 
     private void HideAtOnce()

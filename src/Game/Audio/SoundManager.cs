@@ -127,8 +127,7 @@ public sealed class SoundManager : Component
     {
         // A copy that is removing itself never starts.
         if (!ReferenceEquals(Instance, this)) return;
-        settings.ToggleSoundVolume(Save.soundEnabled);
-        settings.ToggleMusicVolume(Save.musicEnabled);
+        settings.ApplyVolumes();
     }
 
     /// <summary>Two cars meeting, or the player's boulder wrecking one: the crash at <paramref name="target"/>.</summary>

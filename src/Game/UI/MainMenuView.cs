@@ -8,10 +8,13 @@ public sealed class MainMenuView : Component
 {
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Space)) StartGame();
+        if (Input.GetKeyDown(Key.Space) && UiSystem.Current.TakesKeys(this)) StartGame();
     }
 
     public void StartGameButton() => StartGame();
+
+    /// <summary>Ends the run, as closing the window does.</summary>
+    public void QuitButton() => AppQuit.Request();
 
     /// <summary>Opens the settings without stopping game time.</summary>
     public void SettingsButton() => GameUI.Instance!.OpenSettings(pauseGame: false);

@@ -5,8 +5,9 @@ namespace BoulderDerby.Game.UI;
 /// <summary>
 /// Keyboard and gamepad in the menus: on the topmost screen that is up, the focus starts on its
 /// main button (start, continue, resume) and shows as a ring; the arrows, WASD, Tab or the pad move
-/// it, and Enter, Space or the gamepad's A press the focused button. Screens not listed (the
-/// gameplay overlay) take no focus, so the steering keys stay with the car during play.
+/// it (left and right move a focused slider instead), and Enter, Space or the gamepad's A press the focused button. Screens not listed (the
+/// gameplay overlay) take no focus, so the steering keys stay with the car during play. A modal
+/// dialog carries a navigator of its own; while it is up, navigators outside it stand aside.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -32,6 +33,8 @@ public sealed class MenuNavigator : Component
 
     protected override void OnFrame()
     {
+        // A dialog over this screen has the keys and the focus.
+        if (!UiSystem.Current.TakesKeys(this)) return;
         var page = TopPage();
         if (!ReferenceEquals(page, current))
         {
@@ -45,8 +48,13 @@ public sealed class MenuNavigator : Component
             return;
         }
 
-        int step = Moved();
-        index = Usable(page, Math.Clamp(index, 0, page.buttons.Count - 1), step == 0 ? 1 : step, step != 0);
+        index = Math.Clamp(index, 0, page.buttons.Count - 1);
+        // On a slider, left and right move its level; up, down and Tab still move the focus.
+        var slider = page.buttons[index].GetComponent<Slider>();
+        int sideways = Sideways();
+        if (slider is not null && sideways != 0 && ReferenceEquals(ui.Focused, page.buttons[index])) slider.Step(sideways);
+        int step = slider is null ? Along() + sideways : Along();
+        index = Usable(page, index, step == 0 ? 1 : step, step != 0);
         var focused = page.buttons[index];
         ui.Focused = focused;
 
@@ -54,17 +62,21 @@ public sealed class MenuNavigator : Component
         if (press) focused.Click();
     }
 
-    /// <summary>−1, 0 or +1: the focus move the keys and pad asked for this frame.</summary>
-    private static int Moved()
+    /// <summary>−1, 0 or +1: the focus move along the page (Tab, up and down) the keys and pad asked for this frame.</summary>
+    private static int Along()
     {
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) return shift ? -1 : 1;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.A)
-            || Input.GetGamepadButtonDown(GamepadButton.DpadUp) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft))
-            return -1;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.D)
-            || Input.GetGamepadButtonDown(GamepadButton.DpadDown) || Input.GetGamepadButtonDown(GamepadButton.DpadRight))
-            return 1;
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return -1;
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return 1;
+        return 0;
+    }
+
+    /// <summary>−1, 0 or +1: left or right on the keys or pad this frame; a move of the focus, or of a focused slider.</summary>
+    private static int Sideways()
+    {
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return -1;
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return 1;
         return 0;
     }
 

@@ -32,6 +32,9 @@ public interface IAdMediation
     /// <summary>Records that the user agreed, on the user's behalf.</summary>
     void GrantConsent();
 
+    /// <summary>Records that the user said no: the ads that follow are not personalised.</summary>
+    void DenyConsent();
+
     // ----- support per kind -----
 
     void LoadBannerSupport(IReadOnlyList<string> adUnits);

@@ -146,9 +146,11 @@ public sealed partial class LudoraAds : Component
         if (sdk.GdprApplies == GdprApplicability.Yes && internals.gdpr_enabled)
         {
             GdprManager.Initialization();
-            // Without consent ads never start.
-            while (!GdprManager.GetGDPRConsent()) yield return null;
+            // Without an answer ads never start; after a no they start, not personalised.
+            while (!GdprManager.HasAnswered()) yield return null;
         }
+        // The service keeps nothing between runs: a no given in an earlier run is told again.
+        if (GdprManager.GetDeclined()) sdk.DenyConsent();
 
         if (internals.interstitial_enabled) InitializeInterstitials();
         if (internals.rewarded_enabled) InitializeRewardedVideos();

@@ -5,7 +5,8 @@ namespace LudoraSpace;
 /// <summary>
 /// The consent popup that designers place, with its accept button, as a root object of the first
 /// scene. Once found it is renamed "[GdprPopup]" and kept across scene loads; its object is
-/// inactive while hidden. Accepting tells the ad service, stores the consent, then hides.
+/// inactive while hidden. Accepting or declining tells the ad service, stores the answer, then
+/// hides; <see cref="Reopen"/> brings it back so the answer can be changed.
 /// </summary>
 public sealed class GdprPopup : Component
 {
@@ -44,6 +45,23 @@ public sealed class GdprPopup : Component
         LudoraAds.Mediation.GrantConsent();
         GdprManager.SaveGDPRConsent(true);
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>Bound to the decline button: the ad service is told to show only ads that are not personalised, the no is stored, then the popup hides.</summary>
+    public void ClickDecline()
+    {
+        LudoraAds.Mediation.DenyConsent();
+        GdprManager.SaveDeclined();
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the popup again, whatever was answered before, so the player can change the answer; false when there is no popup.</summary>
+    public static bool Reopen()
+    {
+        var popup = getInstance();
+        if (!EngineObject.Exists(popup)) return false;
+        popup.SceneObject.SetActive(true);
+        return true;
     }
 
     /// <summary>Forgets the popup found (a new run).</summary>

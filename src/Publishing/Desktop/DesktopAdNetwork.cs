@@ -39,6 +39,9 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
     /// <summary>The consent granted through <see cref="GrantConsent"/> or the service's dialog.</summary>
     public bool ConsentGranted { get; private set; }
 
+    /// <summary>False once the user said no: the ads shown are marked as not personalised.</summary>
+    public bool Personalized { get; private set; } = true;
+
     public AdMediationConfig? Config { get; private set; }
 
     /// <summary>The overlay of the ad showing now, or null.</summary>
@@ -102,11 +105,21 @@ public sealed class DesktopAdNetwork : IAdMediation, IDisposable
         consentDialog.Show();
     }
 
-    public void GrantConsent() => ConsentGranted = true;
+    public void GrantConsent()
+    {
+        ConsentGranted = true;
+        Personalized = true;
+    }
+
+    public void DenyConsent()
+    {
+        ConsentGranted = false;
+        Personalized = false;
+    }
 
     internal void ConsentDialogClosed(bool accepted)
     {
-        if (accepted) ConsentGranted = true;
+        if (accepted) GrantConsent();
         Post(0, () => Raise(ConsentDialogDismissed));
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BoulderDerby.Engine;
 
@@ -18,8 +17,11 @@ public sealed class DesktopAdOverlay
 
     private readonly DesktopAdNetwork network;
     private readonly SceneObject root;
+    private readonly Text title;
     private readonly Text headline;
+    private readonly Text body;
     private readonly Text countdown;
+    private readonly Text personalization;
     private double endsAt;
     private int shownSeconds = -1;
     private bool ended;
@@ -27,14 +29,15 @@ public sealed class DesktopAdOverlay
     internal DesktopAdOverlay(DesktopAdNetwork network)
     {
         this.network = network;
-        root = DesktopAdUi.NewCanvas(ObjectName, SortOrder);
+        root = DesktopAdUi.NewCanvas(ObjectName, SortOrder, modal: true);
         var t = root.Transform;
         // Takes every press, so nothing under the ad is touched while it shows.
         DesktopAdUi.Fill(t, "Scrim", DesktopAdUi.Scrim);
-        DesktopAdUi.Label(t, "Title", Title, 72f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 100f));
+        title = DesktopAdUi.Label(t, "Title", Title, 72f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 100f));
         var creative = DesktopAdUi.Box(t, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1100f, 560f), DesktopAdUi.Creative, 40f);
         headline = DesktopAdUi.Label(creative.Transform, "Headline", "", 60f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(1060f, 90f));
-        DesktopAdUi.Label(creative.Transform, "Body", "A test ad from the desktop ad network.", 40f, new Color(0.85f, 0.9f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1060f, 60f));
+        body = DesktopAdUi.Label(creative.Transform, "Body", "", 40f, new Color(0.85f, 0.9f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1060f, 60f));
+        personalization = DesktopAdUi.Label(creative.Transform, "Personalisation", "", 34f, DesktopAdUi.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1060f, 50f));
         countdown = DesktopAdUi.Label(t, "Countdown", "", 56f, DesktopAdUi.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(1200f, 80f));
         CloseButton = DesktopAdUi.Button(t, "Close Button", "Close", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 110f), () => TryClose(), nameof(TryClose));
     }
@@ -60,7 +63,16 @@ public sealed class DesktopAdOverlay
         endsAt = now + seconds;
         ended = false;
         shownSeconds = -1;
-        headline.Value = kind == AdKind.Interstitial ? "Your game, uninterrupted soon" : "Watch to the end for your reward";
+        headline.Value = kind == AdKind.Interstitial
+            ? DesktopAdUi.Localized("ad_interstitial_headline", "Your game, uninterrupted soon")
+            : DesktopAdUi.Localized("ad_rewarded_headline", "Watch to the end for your reward");
+        body.Value = DesktopAdUi.Localized("ad_body", "A test ad from the desktop ad network.");
+        // The network tells what the player chose, as a real network marks its non-personalised ads.
+        personalization.Value = network.Personalized
+            ? DesktopAdUi.Localized("ad_personalized", "Personalised ad")
+            : DesktopAdUi.Localized("ad_not_personalized", "Ad not personalised: you declined");
+        title.Value = DesktopAdUi.Localized("ad_title", Title);
+        CloseButton.GetComponentInChildren<Text>(includeInactive: true)!.Value = DesktopAdUi.Localized("ad_close", "Close");
         root.SetActive(true);
         Tick(now);
     }
@@ -81,7 +93,9 @@ public sealed class DesktopAdOverlay
         if (now >= endsAt)
         {
             ended = true;
-            countdown.Value = Kind == AdKind.Interstitial ? "You can close the ad now" : "Reward granted";
+            countdown.Value = Kind == AdKind.Interstitial
+                ? DesktopAdUi.Localized("ad_can_close", "You can close the ad now")
+                : DesktopAdUi.Localized("ad_reward_granted", "Reward granted");
             CloseButton.Interactable = true;
             network.CountdownEnded(Kind, AdUnit);
             return;
@@ -89,8 +103,9 @@ public sealed class DesktopAdOverlay
         int seconds = (int)Math.Ceiling(endsAt - now);
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        string left = seconds.ToString(CultureInfo.InvariantCulture);
-        countdown.Value = Kind == AdKind.Interstitial ? "The ad ends in " + left : "Reward in " + left + " - closing now gives none";
+        countdown.Value = Kind == AdKind.Interstitial
+            ? DesktopAdUi.Localized("ad_ends_in", "The ad ends in {1}", seconds)
+            : DesktopAdUi.Localized("ad_reward_in", "Reward in {1} - closing now gives none", seconds);
         CloseButton.Interactable = Kind == AdKind.RewardedVideo;
     }
 

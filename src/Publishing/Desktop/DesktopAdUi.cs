@@ -12,15 +12,27 @@ internal static class DesktopAdUi
     public static readonly Color ButtonFill = Color.FromBytes(235, 235, 240);
     public static readonly Color ButtonText = Color.FromBytes(20, 20, 30);
 
-    /// <summary>A root canvas object, kept across loads and inactive until shown.</summary>
-    public static SceneObject NewCanvas(string name, int sortOrder, bool constantPixelSize = false)
+    /// <summary>A root canvas object, kept across loads and inactive until shown; a modal one owns the input while it shows.</summary>
+    public static SceneObject NewCanvas(string name, int sortOrder, bool constantPixelSize = false, bool modal = false)
     {
         var obj = new SceneObject(name) { KeepAcrossLoads = true };
         obj.SetActive(false);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.ConstantPixelSize = constantPixelSize;
+        canvas.Modal = modal;
         return obj;
+    }
+
+    /// <summary>
+    /// The text under <paramref name="key"/> in the player's language, values put in for {1} and on;
+    /// <paramref name="english"/> when the game's table does not carry the key (the network runs without one too).
+    /// </summary>
+    public static string Localized(string key, string english, object? value = null)
+    {
+        if (!LudoraLocalization.localizationTexts.ContainsKey(key))
+            return value is null ? english : english.Replace("{1}", Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return LudoraLocalization.GetLocalizedText(key, value);
     }
 
     public static Image Fill(Transform parent, string name, Color color)

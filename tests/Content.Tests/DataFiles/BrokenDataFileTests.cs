@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using BoulderDerby.Content.Tests.Publishing;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using BoulderDerby.Tests;
 using LudoraSpace;
@@ -29,10 +30,11 @@ public sealed class BrokenDataFileTests : ContentTest
             KeyValueStore.Unload();
             return GdprManager.gdprConsent.ToString();
         }),
-        ["scheme choice"] = new(ControlsChoice.FileName, "{\"controls\":\"Sides\"}", "{\"controls\":5}", _ =>
+        ["player settings"] = new(PlayerSettings.FileName, "{\"controls\":\"Sides\",\"masterVolume\":40}", "{\"controls\":5}", _ =>
         {
-            ControlsChoice.Reload();
-            return ControlsChoice.Saved?.ToString() ?? "none";
+            PlayerSettings.Reload();
+            PlayerSettings.EnsureLoaded();
+            return (PlayerSettings.Controls?.ToString() ?? "none") + " " + Save.masterVolume;
         }),
         ["server settings"] = new(LudoraServerSettings.FileName, "{\"gameId\":\"FromFile1\",\"baseAddress\":\"https://kit.example.com\"}",
             "{\"gameId\":7}", _ => LudoraServerSettings.Load().ToString()),
@@ -133,6 +135,8 @@ public sealed class BrokenDataFileTests : ContentTest
     /// <summary>Puts the bad content at <paramref name="path"/>; gives the bytes written, or null for what is not a file.</summary>
     private static byte[]? Write(string path, FileKind kind, string content)
     {
+        // What the read without a file left there (the player settings write their defaults) makes way.
+        File.Delete(path);
         byte[] bytes;
         switch (content)
         {

@@ -24,6 +24,7 @@ public sealed class DesktopPlayTests : LevelSceneTest
     {
         DataDirectory.Override(BoulderDerby.Tests.TestDataDirectory.Path);
         ControlsChoice.Reload();
+        BoulderDerby.Content.Tests.Publishing.ShippedConfiguration.Reset();
         try { Directory.Delete(dataDirectory, recursive: true); } catch (DirectoryNotFoundException) { }
         base.Dispose();
     }
@@ -63,9 +64,8 @@ public sealed class DesktopPlayTests : LevelSceneTest
         LoadLevel();
         RunFrames(2);
         Tap(Key.Escape);
-        Tap(Key.Left); // from resume to the last switch, shadows
-        Tap(Key.Left);
-        Tap(Key.Left);
+        // From resume back over privacy, the display switches, the three sliders, shadows and vibration.
+        for (int i = 0; i < 9; i++) Tap(Key.Up);
         Assert.Equal(SettingsPanel.MusicName, UiSystem.Current.Focused?.SceneObject.Name);
 
         Tap(Key.Enter);
@@ -98,7 +98,8 @@ public sealed class DesktopPlayTests : LevelSceneTest
     {
         LoadLevel();
         RunFrames(2);
-        // The button's label is set on its first frame, when the panel first shows.
+        // The button's label is set on its first frame, when the panel first shows; F3 shows the debug row it sits in.
+        Tap(Key.F3);
         Tap(Key.Escape);
         Assert.Equal(ControlType.DriftingSwipes, PlayerVehicle.Instance!.ActiveControls);
         Assert.Equal("Current: DriftingSwipes", Find<ControlsButton>().currentControls!.Value);
@@ -109,11 +110,88 @@ public sealed class DesktopPlayTests : LevelSceneTest
 
         Assert.Equal(ControlType.DriftingPlusSides, PlayerVehicle.Instance!.ActiveControls);
         Assert.Equal("Current: DriftingPlusSides", Find<ControlsButton>().currentControls!.Value);
-        Assert.Contains("\"controls\": \"DriftingPlusSides\"", File.ReadAllText(Path.Combine(dataDirectory, ControlsChoice.FileName)));
+        Assert.Contains("\"controls\": \"DriftingPlusSides\"", File.ReadAllText(Path.Combine(dataDirectory, PlayerSettings.FileName)));
 
         // The next level keeps the pick, whatever the remote configuration says.
         Find<LevelCompleteView>().ContinueButton();
         RunFrames(2);
         Assert.Equal(ControlType.DriftingPlusSides, PlayerVehicle.Instance!.ActiveControls);
+    }
+
+    private void ClickAt(System.Numerics.Vector2 point)
+    {
+        Input.PressPointer(point);
+        RunFrames(1);
+        Input.ReleasePointer();
+        RunFrames(1);
+    }
+
+    private static System.Numerics.Vector2 At(UiElement element, float across = 0.5f)
+    {
+        var r = element.ScreenRect;
+        return new System.Numerics.Vector2(r.X + r.Width * across, r.Y + r.Height / 2f);
+    }
+
+    [Fact]
+    public void The_panel_s_switches_and_sliders_drive_the_mixer_are_written_at_once_and_come_back_after_a_restart()
+    {
+        BoulderDerby.Content.Tests.Publishing.ShippedConfiguration.UseIn(LudoraLanguages.English);
+        LoadLevel();
+        RunFrames(2);
+        Tap(Key.Escape);
+        foreach (var name in new[] { SettingsPanel.SoundName, SettingsPanel.ShadowsName, SettingsPanel.FullscreenName, SettingsPanel.VSyncName })
+            ClickAt(At(Find<Button>(name)));
+        // The music volume by the keys: up from resume to its slider, then left three steps.
+        for (int i = 0; i < 5; i++) Tap(Key.Up);
+        Assert.Equal(SettingsPanel.MusicVolumeName, UiSystem.Current.Focused?.SceneObject.Name);
+        for (int i = 0; i < 3; i++) Tap(Key.Left);
+        // The master volume by the mouse, half way along its track.
+        ClickAt(At(Find<Slider>(SettingsPanel.MasterVolumeName), 0.5f));
+        RunFrames(1);
+
+        Assert.Equal("Off", Find<Text>(SettingsPanel.SoundName + " State").Value);
+        Assert.Equal("On", Find<Text>(SettingsPanel.MusicName + " State").Value);
+        var mixer = AudioMixer.Active!;
+        Assert.Equal(20f * MathF.Log10(0.5f), mixer.Master.VolumeDecibels, 2);
+        Assert.Equal(20f * MathF.Log10(0.7f), mixer.FindGroup("Music")!.VolumeDecibels, 2);
+        Assert.Equal(-80f, mixer.FindGroup("Sounds")!.VolumeDecibels);
+
+        // A restart: everything back to the defaults, then read from the file the panel wrote.
+        PlayerSettings.Reload();
+        Assert.True(Save.soundEnabled);
+        PlayerSettings.EnsureLoaded();
+        Assert.Equal((false, true, false), (Save.soundEnabled, Save.musicEnabled, RenderSettings.Shadows));
+        Assert.Equal((50, 70, 100), (Save.masterVolume, Save.musicVolume, Save.effectsVolume));
+        Assert.Equal((true, false), (WindowSettings.Fullscreen, WindowSettings.VSync));
+    }
+
+    [Fact]
+    public void The_debug_row_stays_hidden_until_F3_or_five_quick_clicks_on_the_frame_rate_corner()
+    {
+        LoadLevel();
+        RunFrames(2);
+        Tap(Key.Escape);
+        var row = Runtime.Current.ComponentsInOrder.OfType<ControlsButton>().Single().SceneObject.Transform.Parent!.SceneObject;
+        Assert.False(row.ActiveInHierarchy);
+        Assert.DoesNotContain(Runtime.Current.ComponentsInOrder.OfType<Text>(), t => t.IsActiveAndEnabled && t.Value.StartsWith("Current:", StringComparison.Ordinal));
+
+        Tap(Key.F3);
+        Assert.True(row.ActiveInHierarchy);
+        Tap(Key.F3);
+        Assert.False(row.ActiveInHierarchy);
+
+        var corner = At(Find<Button>(SettingsPanel.FpsCornerName));
+        // Four quick clicks, a pause, then four more: never five in a row.
+        for (int i = 0; i < 4; i++) ClickAt(corner);
+        RunFrames(60);
+        for (int i = 0; i < 4; i++) ClickAt(corner);
+        Assert.False(row.ActiveInHierarchy);
+        ClickAt(corner);
+        Assert.True(row.ActiveInHierarchy);
+        // Toggled, it stays so through a reload of the level.
+        Find<LevelCompleteView>().ContinueButton();
+        RunFrames(2);
+        Tap(Key.Escape);
+        Assert.True(Runtime.Current.ComponentsInOrder.OfType<ControlsButton>().Single().IsActiveAndEnabled);
     }
 }

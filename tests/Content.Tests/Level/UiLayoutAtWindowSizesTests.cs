@@ -16,13 +16,21 @@ public sealed class UiLayoutAtWindowSizesTests : LevelSceneTest
         base.Dispose();
     }
 
-    // English, and the two languages whose texts run longest.
+    /// <summary>The six languages the table carries texts of their own for.</summary>
+    public static readonly LudoraLanguages[] Languages =
+    [
+        LudoraLanguages.English, LudoraLanguages.German, LudoraLanguages.French, LudoraLanguages.Italian, LudoraLanguages.Portuguese, LudoraLanguages.Spanish,
+    ];
+
+    // The smallest window, the usual one and an ultrawide one.
+    private static readonly (int, int)[] Sizes = [(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight), (1280, 720), (2560, 800)];
+
     public static TheoryData<int, int, string, LudoraLanguages> SizesAndViews()
     {
         var data = new TheoryData<int, int, string, LudoraLanguages>();
-        foreach (var language in new[] { LudoraLanguages.English, LudoraLanguages.German, LudoraLanguages.French })
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-                foreach (var view in new[] { "Main Menu", "Gameplay", "Game Over", "Level Complete", "Settings" })
+        foreach (var language in Languages)
+            foreach (var (w, h) in Sizes)
+                foreach (var view in new[] { "Main Menu", "Gameplay", "Game Over", "Level Complete", "Settings", ConsentPopup.Name })
                     data.Add(w, h, view, language);
         return data;
     }
@@ -34,12 +42,14 @@ public sealed class UiLayoutAtWindowSizesTests : LevelSceneTest
         ShippedConfiguration.UseIn(language);
         Input.SetScreenSize(width, height);
         var ui = LevelUi.Build(LevelAssets.ForCurrentRun().Channels);
+        var popup = ConsentPopup.Build();
         RunFrames(1);
         foreach (var view in new[] { ui.MainMenu, ui.Gameplay, ui.GameOver, ui.LevelComplete, ui.Settings })
         {
             if (view.SceneObject.Name == shown) view.Show();
             else view.Hide();
         }
+        if (shown == ConsentPopup.Name) popup.SceneObject.SetActive(true);
         ui.GameplayView.remainingEnemiesText!.Value = "5";
         RunFrames(30);
 
@@ -58,6 +68,29 @@ public sealed class UiLayoutAtWindowSizesTests : LevelSceneTest
             Assert.True(Inside(extent, screen), $"'{text.Text}' ({Describe(extent)}) leaves the {width}x{height} window");
         }
         Assert.True(texts > 0);
+    }
+
+    [Theory]
+    [InlineData(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 800)]
+    [InlineData(1920, 1200)]
+    public void The_corner_buttons_keep_to_the_window_s_corners_at_any_shape(int width, int height)
+    {
+        ShippedConfiguration.UseIn(LudoraLanguages.English);
+        Input.SetScreenSize(width, height);
+        var ui = LevelUi.Build(LevelAssets.ForCurrentRun().Channels);
+        ui.Gameplay.Show();
+        RunFrames(30);
+        float margin = 40f * ui.Canvas.Scale;
+
+        var pause = ui.Gameplay.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Pause Button").ScreenRect;
+        Assert.Equal(width - margin, pause.X + pause.Width, 1);
+        Assert.Equal(margin, pause.Y, 1);
+        var counter = ui.Gameplay.SceneObject.GetComponentsInChildren<Image>().First(i => i.SceneObject.Name == "Enemies Panel").ScreenRect;
+        Assert.Equal(width / 2f, counter.X + counter.Width / 2f, 1);
+        var quit = ui.MainMenu.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "Quit Button").ScreenRect;
+        Assert.Equal(margin, quit.X, 1);
     }
 
     /// <summary>Where the text's ink lies: its estimated width and height placed in its rectangle by its alignment.</summary>

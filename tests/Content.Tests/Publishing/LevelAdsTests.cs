@@ -83,6 +83,7 @@ public sealed class LevelAdsTests : LevelSceneTest
     {
         File.WriteAllText(Path.Combine(data, KeyValueStore.FileName), "{\"GDPRConsent\":1}");
         StartLikeTheApp();
+        Tap(Key.F3);
         Tap(Key.Escape);
         var row = Engine.ComponentsInOrder.OfType<AdsDebugButtons>().Single();
         Assert.True(UiSystem.IsVisible(row));
@@ -115,6 +116,139 @@ public sealed class LevelAdsTests : LevelSceneTest
             ("rew_start", AdsDebugButtons.RewardedPlacement), ("int_loaded", ""), ("rew_shown", AdsDebugButtons.RewardedPlacement),
             ("rew_fetch", ""),
         ], events);
+    }
+
+    private Button PopupButton(string name) =>
+        GdprPopup.instance!.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name);
+
+    private void Press(GamepadButton button)
+    {
+        Input.PressGamepadButton(button);
+        RunFrames(1);
+        Input.ReleaseGamepadButton(button);
+        RunFrames(1);
+    }
+
+    private void ClickAt(System.Numerics.Vector2 point)
+    {
+        Input.PressPointer(point);
+        RunFrames(1);
+        Input.ReleasePointer();
+        RunFrames(1);
+    }
+
+    private static System.Numerics.Vector2 Middle(UiElement element)
+    {
+        var r = element.ScreenRect;
+        return new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    public enum Answer { Accept, Decline, Nothing }
+
+    public static TheoryData<string, Answer> InputsWhileThePopupIsUp() => new()
+    {
+        { "Enter", Answer.Accept },
+        { "Space", Answer.Accept },
+        { "pad A", Answer.Accept },
+        { "Right, Enter", Answer.Decline },
+        { "Tab, pad A", Answer.Decline },
+        { "Esc", Answer.Nothing },
+        { "pad Start", Answer.Nothing },
+        { "click on Start", Answer.Nothing },
+        { "click on Settings", Answer.Nothing },
+        { "click on the decline button", Answer.Decline },
+    };
+
+    [Theory]
+    [MemberData(nameof(InputsWhileThePopupIsUp))]
+    public void While_the_popup_is_up_keys_pad_and_pointer_reach_only_the_popup(string inputs, Answer expected)
+    {
+        StartLikeTheApp();
+        Assert.True(GdprPopup.instance!.SceneObject.ActiveSelf);
+        RunFrames(2);
+        Assert.Equal(ConsentPopup.AcceptName, UiSystem.Current.Focused?.SceneObject.Name);
+
+        foreach (var step in inputs.Split(", "))
+        {
+            switch (step)
+            {
+                case "Enter": Tap(Key.Enter); break;
+                case "Space": Tap(Key.Space); break;
+                case "Right": Tap(Key.Right); break;
+                case "Tab": Tap(Key.Tab); break;
+                case "Esc": Tap(Key.Escape); break;
+                case "pad A": Press(GamepadButton.A); break;
+                case "pad Start": Press(GamepadButton.Start); break;
+                case "click on Start": ClickAt(Middle(Named<Button>("Start Button"))); break;
+                case "click on Settings": ClickAt(Middle(Named<Button>("Settings Button"))); break;
+                case "click on the decline button": ClickAt(Middle(PopupButton(ConsentPopup.DeclineName))); break;
+            }
+        }
+        RunFrames(2);
+
+        // Whatever the input, the game behind stayed on its menu with its panel closed.
+        Assert.Equal(BoulderDerby.Game.Flow.GameState.MainMenu, BoulderDerby.Game.Flow.GameManager.Instance!.CurrentGameState);
+        Assert.False(Named<View>("Settings").IsShown);
+        int stored = expected switch { Answer.Accept => GdprManager.Accepted, Answer.Decline => GdprManager.Declined, _ => 0 };
+        Assert.Equal(stored, GdprManager.gdprConsent);
+        Assert.Equal(expected == Answer.Nothing, GdprPopup.instance!.SceneObject.ActiveSelf);
+        // Once the popup is gone the menu has the keys again.
+        if (expected != Answer.Nothing) Assert.Equal("Start Button", UiSystem.Current.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Declining_stores_2_and_the_ads_go_on_not_personalised_and_the_popup_stays_away_after_a_restart()
+    {
+        StartLikeTheApp();
+        PopupButton(ConsentPopup.DeclineName).Click();
+        Assert.Equal(GdprManager.Declined, GdprManager.gdprConsent);
+        Assert.False(GdprManager.GetGDPRConsent());
+        Assert.False(network.Personalized);
+        RunFrames(3);
+        Assert.Contains("int_fetch", bridge.Events);
+
+        while (GameTime.Time - LudoraAds.gameStartTime < 46f) RunFrames(1);
+        Assert.True(LudoraAds.ShowInterstitial("test", null));
+        RunFrames(1);
+        Assert.NotNull(network.Showing);
+        var texts = Engine.ComponentsInOrder.OfType<Text>().Where(t => t.IsActiveAndEnabled).Select(t => t.Value).ToList();
+        Assert.Contains("Ad not personalised: you declined", texts);
+
+        // As if the app were started again: the answer is kept, the popup stays hidden, and the new network is told again.
+        Ludora.ResetState();
+        var again = new DesktopAdNetwork(new DesktopAdNetworkSettings { LoadDelaySeconds = 1f, PrivacyRules = GdprApplicability.Yes });
+        Ludora.Init();
+        LudoraAds.Mediation = again;
+        LoadLevel();
+        RunFrames(3);
+        Assert.False(GdprPopup.instance!.SceneObject.ActiveSelf);
+        Assert.False(again.Personalized);
+        Assert.Contains("interstitial support", again.Requests);
+    }
+
+    [Fact]
+    public void The_settings_panel_s_privacy_button_opens_the_popup_again_and_a_new_answer_replaces_the_old()
+    {
+        StartLikeTheApp();
+        PopupButton(ConsentPopup.DeclineName).Click();
+        RunFrames(2);
+        Tap(Key.Escape);
+        Named<Button>(SettingsPanel.PrivacyName).Click();
+        RunFrames(2);
+
+        Assert.True(GdprPopup.instance!.SceneObject.ActiveSelf);
+        Assert.Equal(ConsentPopup.AcceptName, UiSystem.Current.Focused?.SceneObject.Name);
+        // Esc belongs to the popup now: the panel under it stays open.
+        Tap(Key.Escape);
+        Assert.True(Named<View>("Settings").IsShown);
+        Tap(Key.Enter);
+
+        Assert.Equal(GdprManager.Accepted, GdprManager.gdprConsent);
+        Assert.True(network.Personalized);
+        Assert.False(GdprPopup.instance!.SceneObject.ActiveSelf);
+        // Back on the panel, which still has the keys.
+        Assert.True(Named<View>("Settings").IsShown);
+        Assert.Equal(SettingsPanel.ResumeName, UiSystem.Current.Focused?.SceneObject.Name);
     }
 
     private sealed class Recorder : ILudoraNativeClass
