@@ -107,7 +107,7 @@ public sealed record CommandLine
         CommandLineOption.Text("--record", "FILE", "write the seed, the options and every frame's input to FILE (its folder must exist)",
             (c, v) => OutputFile("--record", v, null) is string wrong ? wrong : c with { RecordPath = v }),
         CommandLineOption.Text("--replay", "FILE", "play back a recording frame by frame, headless or in the window",
-            (c, v) => File.Exists(v) ? c with { ReplayPath = v } : $"--replay: there is no file '{Shorten(v)}'"),
+            (c, v) => File.Exists(v) || Directory.Exists(v) ? c with { ReplayPath = v } : $"--replay: there is no file '{Shorten(v)}'"),
         CommandLineOption.Text("--record-audio", "FILE", "write the sound mix to FILE, a .wav in an existing folder",
             (c, v) => OutputFile("--record-audio", v, ".wav") is string wrong ? wrong : c with { RecordAudioPath = v }),
         CommandLineOption.Flag("--no-sound", "start with the sound effects off (the music stays on)",
@@ -196,31 +196,45 @@ public sealed record CommandLine
             foreach (var option in (string[])["--seed", "--demo", "--scene", "--autopilot", "--controls", "--seconds", "--frames", "--record"])
                 if (c.Has(option)) return $"--replay plays the recording's own seed, scene, input and length; {option} cannot be given with it";
         }
-        if (c.RecordPath is not null && c.ScreenshotPath is not null && SameFile(c.RecordPath, c.ScreenshotPath))
-            return "--record and --screenshot name the same file";
+        return SharedFile(c);
+    }
+
+    /// <summary>Two options naming one file (through links too): an output would overwrite the recording being replayed, or another output.</summary>
+    private static string? SharedFile(CommandLine c)
+    {
+        var files = new List<(string Option, string Path)>();
+        foreach (var (option, path) in (ReadOnlySpan<(string, string?)>)[("--replay", c.ReplayPath), ("--record", c.RecordPath), ("--record-audio", c.RecordAudioPath), ("--screenshot", c.ScreenshotPath)])
+        {
+            if (path is null) continue;
+            string full = ResolvedPath(path);
+            foreach (var (other, otherPath) in files)
+                if (string.Equals(otherPath, full, StringComparison.Ordinal)) return $"{other} and {option} name the same file '{Shorten(path)}'; give each its own";
+            files.Add((option, full));
+        }
         return null;
     }
 
-    private static bool SameFile(string a, string b) =>
-        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+    // The full path past any links, so two spellings of one file compare equal.
+    private static string ResolvedPath(string path)
+    {
+        if (BoulderDerby.Engine.OutputFile.TryResolve(path, out var target, out _)) return target;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
 
-    /// <summary>Null when <paramref name="path"/> can be written as a new file; else what is wrong with it.</summary>
+    /// <summary>Null when <paramref name="path"/> can be written as an output file; else what is wrong with it.</summary>
     private static string? OutputFile(string option, string path, string? extension)
     {
         if (extension is not null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
             return $"{option} needs a file name ending in {extension}, not '{Shorten(path)}'";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
-        {
-            return $"{option}: '{Shorten(path)}' is not a usable file name";
-        }
-        if (Directory.Exists(full)) return $"{option}: '{Shorten(path)}' is a folder; give a file name";
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) return $"{option}: the folder '{Shorten(folder)}' does not exist";
+        if (!BoulderDerby.Engine.OutputFile.TryResolve(path, out _, out var problem)) return $"{option}: '{Shorten(path)}': {Shorten(problem)}";
         return null;
     }
 

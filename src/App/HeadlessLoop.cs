@@ -15,15 +15,17 @@ public static class HeadlessLoop
             $"frames={Frames} physics_steps={PhysicsSteps} simulated_seconds={SimulatedSeconds:0.000} wall_seconds={WallSeconds:0.000}");
     }
 
-    public static Summary Run(double seconds)
+    /// <summary>Runs <paramref name="seconds"/> of frames, or until <paramref name="stop"/> (a stop signal, by default) says so at a frame's end.</summary>
+    public static Summary Run(double seconds, Func<bool>? stop = null)
     {
+        stop ??= () => StopSignal.Requested;
         int frames = (int)Math.Round(seconds * FramesPerSecond);
         double frameSeconds = 1.0 / FramesPerSecond;
         var runtime = Runtime.Current;
         long stepsBefore = GameTime.PhysicsStepCount;
         var clock = Stopwatch.StartNew();
         int ran = 0;
-        for (; ran < frames && !StopSignal.Requested; ran++)
+        for (; ran < frames && !stop(); ran++)
         {
             runtime.RunFrame(frameSeconds);
             // Nothing plays: the sounds only move on (one-shots end), unless the run is recorded.
@@ -34,14 +36,15 @@ public static class HeadlessLoop
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, each as long as <paramref name="nextFrameSeconds"/> says when it begins (a replay's recorded times).</summary>
-    public static Summary Run(int frames, Func<double> nextFrameSeconds)
+    public static Summary Run(int frames, Func<double> nextFrameSeconds, Func<bool>? stop = null)
     {
+        stop ??= () => StopSignal.Requested;
         var runtime = Runtime.Current;
         long stepsBefore = GameTime.PhysicsStepCount;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
         int ran = 0;
-        for (; ran < frames && !StopSignal.Requested; ran++)
+        for (; ran < frames && !stop(); ran++)
         {
             double seconds = nextFrameSeconds();
             simulated += seconds;

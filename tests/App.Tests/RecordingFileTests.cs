@@ -2,23 +2,26 @@ using System.Numerics;
 using System.Text;
 using BoulderDerby.App.Recording;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Vehicles;
+using LudoraSpace;
 
 namespace BoulderDerby.App.Tests;
 
-public sealed class RecordingFileTests : IDisposable
+public sealed class RecordingFileTests : AppTest
 {
     private readonly string path = Path.Combine(Path.GetTempPath(), $"boulder-derby-recording-{Guid.NewGuid():N}.bin");
 
-    public void Dispose()
+    public override void Dispose()
     {
         File.Delete(path);
-        File.Delete(path + ".part");
+        base.Dispose();
     }
 
-    private static readonly RecordingHeader Header = new(-42, 3, ["--seed", "-42", "--autopilot", "--controls", "Swipe"]);
+    internal static readonly RecordingHeader Header = new(-42, 3, ["--seed", "-42", "--autopilot", "--controls", "Swipe"],
+        new RecordedSettings("""{"param1":"p","controlType":5}""", ControlType.Sides, Sound: false, Music: true, Vibration: false));
 
     // Frames that change one thing or many at a time, with values a lossy write would round.
-    private static readonly InputFrame[] Frames =
+    internal static readonly InputFrame[] Frames =
     [
         new(1.0 / 60, false, false, false, Vector2.Zero, 0, 0, 1920, 1080, 96f, Vector2.Zero),
         new(1.0 / 60, true, true, false, new Vector2(960f, 540f), 0, 0, 1920, 1080, 96f, Vector2.Zero),
@@ -30,23 +33,44 @@ public sealed class RecordingFileTests : IDisposable
     private void WriteRecording()
     {
         using var writer = new RecordingWriter(path, Header);
-        foreach (var frame in Frames) writer.Append(frame);
+        foreach (var frame in Frames.Take(2)) writer.Append(frame);
+        writer.AppendRemoteValues("""{"param1":"later","controlType":0}""");
+        foreach (var frame in Frames.Skip(2)) writer.Append(frame);
         writer.Finish();
     }
 
+    /// <summary>Every frame of <paramref name="run"/> as a replay hands them to the game, with the remote control type in force at each.</summary>
+    private static List<(InputFrame Frame, int ControlType)> Play(RecordedRun run)
+    {
+        var played = new List<(InputFrame, int)>();
+        using var source = new ReplayInputSource(run);
+        while (!source.Finished)
+        {
+            source.BeginFrame();
+            played.Add((source.Current, Ludora.remoteConfig.controlType));
+        }
+        Assert.Null(source.Problem);
+        return played;
+    }
+
     [Fact]
-    public void A_recording_reads_back_bit_for_bit_and_stays_small()
+    public void A_recording_reads_back_bit_for_bit_with_its_settings_and_remote_values_at_their_frame()
     {
         WriteRecording();
 
-        var run = RecordedRun.Read(path);
+        using var run = RecordedRun.Open(path);
+        Ludora.remoteConfig = RemoteValuesText.Read(run.Header.Settings.RemoteValues);
+        var played = Play(run);
 
-        Assert.Equal((Header.Seed, Header.CompletedLevels), (run.Header.Seed, run.Header.CompletedLevels));
+        Assert.Equal((Header.Seed, Header.CompletedLevels, Frames.Length), (run.Header.Seed, run.Header.CompletedLevels, run.FrameCount));
         Assert.Equal(Header.Arguments, run.Header.Arguments);
-        Assert.Equal(Frames, run.Frames);
-        Assert.True(BitConverter.SingleToInt32Bits(run.Frames[2].PointerPosition.Y) < 0, "negative zero came back positive");
-        Assert.False(File.Exists(path + ".part"));
-        Assert.True(new FileInfo(path).Length < 400, $"{new FileInfo(path).Length} bytes for five frames");
+        Assert.Equal(Header.Settings, run.Header.Settings);
+        Assert.Equal(Frames, played.Select(p => p.Frame));
+        // The recorded change takes effect as the third frame begins, not before.
+        Assert.Equal([5, 5, 0, 0, 0], played.Select(p => p.ControlType));
+        Assert.True(BitConverter.SingleToInt32Bits(played[2].Frame.PointerPosition.Y) < 0, "negative zero came back positive");
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, $"*{Path.GetFileName(path)}*"));
+        Assert.True(new FileInfo(path).Length < 500, $"{new FileInfo(path).Length} bytes for five frames");
     }
 
     [Fact]
@@ -56,7 +80,7 @@ public sealed class RecordingFileTests : IDisposable
         using (var writer = new RecordingWriter(path, Header)) writer.Append(Frames[0]);
 
         Assert.Equal("kept", File.ReadAllText(path));
-        Assert.False(File.Exists(path + ".part"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, $"*{Path.GetFileName(path)}*"));
     }
 
     [Fact]
@@ -65,19 +89,19 @@ public sealed class RecordingFileTests : IDisposable
         WriteRecording();
         var good = File.ReadAllBytes(path);
         // Cut anywhere: in the header, in the frames, in the checksum.
-        foreach (int length in new[] { 0, 3, 7, good.Length / 2, good.Length - 20, good.Length - 1 })
+        foreach (int length in new[] { 0, 3, 7, 12, good.Length / 2, good.Length - 20, good.Length - 1 })
         {
             File.WriteAllBytes(path, good[..length]);
-            var refused = Assert.Throws<RecordingException>(void () => { RecordedRun.Read(path); throw new InvalidOperationException($"cut at {length} of {good.Length}"); });
+            var refused = Assert.Throws<RecordingException>(void () => { RecordedRun.Open(path).Dispose(); throw new InvalidOperationException($"cut at {length} of {good.Length}"); });
             Assert.True(refused.Message.StartsWith("damaged", StringComparison.Ordinal) || refused.Message.StartsWith("not a recording", StringComparison.Ordinal), refused.Message);
         }
-        int headerLength = 4 + 2 + 1 + Encoding.UTF8.GetByteCount(RecordingFormat.AppVersion);
+        int headerLength = 4 + 2 + 1 + Encoding.UTF8.GetByteCount(RecordingFormat.AppVersion) + 4;
         for (int at = headerLength; at < good.Length; at += 7)
         {
             var changed = (byte[])good.Clone();
             changed[at] ^= 0x10;
             File.WriteAllBytes(path, changed);
-            var refused = Assert.Throws<RecordingException>(void () => { RecordedRun.Read(path); throw new InvalidOperationException($"changed at {at} of {good.Length}"); });
+            var refused = Assert.Throws<RecordingException>(void () => { RecordedRun.Open(path).Dispose(); throw new InvalidOperationException($"changed at {at} of {good.Length}"); });
             Assert.StartsWith("damaged", refused.Message);
         }
     }
@@ -85,11 +109,9 @@ public sealed class RecordingFileTests : IDisposable
     public static TheoryData<byte[], string> Foreign => new()
     {
         { Encoding.ASCII.GetBytes("GIF89a and the rest of a picture"), "not a recording" },
-        { [.. "BDRC"u8, 2, 0, 3, .. "1.0"u8], "recording format 2; this build reads format 1" },
-        { WithChecksum([.. "BDRC"u8, 1, 0, 9, .. "0.0-other"u8, 0]), "recorded by version 0.0-other" },
+        { [.. "BDRC"u8, 1, 0, 3, .. "1.0"u8], "recording format 1; this build reads format 2" },
+        { CraftedRecording.WithChecksum([.. "BDRC"u8, 2, 0, 9, .. "0.0-other"u8, 0, 0, 0, 0]), "recorded by version 0.0-other" },
     };
-
-    private static byte[] WithChecksum(byte[] content) => [.. content, .. System.Security.Cryptography.SHA256.HashData(content)];
 
     [Theory]
     [MemberData(nameof(Foreign))]
@@ -97,7 +119,7 @@ public sealed class RecordingFileTests : IDisposable
     {
         File.WriteAllBytes(path, content);
 
-        var refused = Assert.Throws<RecordingException>(() => RecordedRun.Read(path));
+        var refused = Assert.Throws<RecordingException>(() => RecordedRun.Open(path));
 
         Assert.Contains(expected, refused.Message);
     }
@@ -108,7 +130,7 @@ public sealed class RecordingFileTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
 
-        var refused = Assert.Throws<RecordingException>(() => RecordedRun.Read(path));
+        var refused = Assert.Throws<RecordingException>(() => RecordedRun.Open(path));
 
         Assert.Contains("FIFO", refused.Message);
     }

@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using BoulderDerby.Engine;
@@ -7,116 +5,130 @@ using static BoulderDerby.App.Recording.RecordingFormat;
 
 namespace BoulderDerby.App.Recording;
 
-/// <summary>A whole recording, read and checked before anything plays.</summary>
-public sealed record RecordedRun(RecordingHeader Header, IReadOnlyList<InputFrame> Frames)
+/// <summary>
+/// A recording, checked whole before anything plays and then read again frame by frame as it
+/// plays (<see cref="ReadFrames"/>), so no recording, however long, is held in memory. The plain
+/// header comes first: a file that is not a recording, comes from another format or build, or is
+/// larger than its frame count allows is refused before the rest is read. Then the checksum over
+/// the whole file, then every record of the body.
+/// </summary>
+public sealed class RecordedRun : IDisposable
 {
-    /// <summary>Reads <paramref name="path"/>; anything wrong with it is a <see cref="RecordingException"/> that says what.</summary>
-    public static RecordedRun Read(string path)
+    private readonly Stream file;
+    private readonly long bodyStart;
+    private readonly long bodyLength;
+
+    private RecordedRun(Stream file, long bodyStart, long bodyLength, RecordingHeader header, int frameCount)
     {
+        this.file = file;
+        this.bodyStart = bodyStart;
+        this.bodyLength = bodyLength;
+        Header = header;
+        FrameCount = frameCount;
+    }
+
+    public RecordingHeader Header { get; }
+
+    /// <summary>How many frames the recording plays.</summary>
+    public int FrameCount { get; }
+
+    /// <summary>Opens and checks <paramref name="path"/>; anything wrong with it is a <see cref="RecordingException"/> that says what.</summary>
+    public static RecordedRun Open(string path)
+    {
+        Stream file;
         try
         {
-            if (!File.Exists(path)) throw new RecordingException($"there is no file '{path}'");
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new RecordingException($"there is no file '{path}'");
             // Through the safe reader, so a FIFO or a device in the recording's place is refused instead of waited on.
-            return Read(SafeFile.ReadAllBytes(path, (int)MaxFileBytes));
+            file = new BufferedStream(SafeFile.OpenRead(path), 64 * 1024);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RecordingException($"'{path}' cannot be read: {e.Message}");
         }
-    }
-
-    /// <summary>Reads a whole recording from <paramref name="bytes"/>; anything wrong with it is a <see cref="RecordingException"/>.</summary>
-    public static RecordedRun Read(byte[] bytes)
-    {
-        var file = new MemoryStream(bytes, writable: false);
-        using var plain = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
-        string app;
         try
         {
-            if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            return Open(file);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Checks the recording in <paramref name="file"/> (a stream that can seek), which the run then owns.</summary>
+    public static RecordedRun Open(Stream file)
+    {
+        try
+        {
+            long length = file.Length;
+            using var plain = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
+            file.Position = 0;
+            Span<byte> magic = stackalloc byte[Magic.Length];
+            if (file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) < magic.Length || !magic.SequenceEqual(Magic))
                 throw new RecordingException("not a recording (it does not start as one)");
-            file.Position = Magic.Length;
             ushort version = plain.ReadUInt16();
             if (version != FormatVersion) throw new RecordingException($"recording format {version}; this build reads format {FormatVersion}");
-            if (bytes.Length < file.Position + ChecksumLength) throw new RecordingException("damaged: the file ends inside its header");
-            var stored = bytes.AsSpan(bytes.Length - ChecksumLength);
-            if (!CryptographicOperations.FixedTimeEquals(stored, SHA256.HashData(bytes.AsSpan(0, bytes.Length - ChecksumLength))))
-                throw new RecordingException("damaged: its checksum does not match (cut short or changed)");
-            app = plain.ReadString();
+            string app = RecordingReader.ReadString(plain, MaxStringBytes);
+            int frames = plain.ReadInt32();
+            if (frames is < 0 or > MaxFrames) throw new RecordingException($"damaged: its frame count {frames} is out of range");
+            long limit = MaxFileBytes(frames);
+            if (length > limit)
+                throw new RecordingException($"damaged: it is {length} bytes, more than a recording of {frames} frames can be ({limit}); it was not read");
+            long bodyStart = file.Position;
+            long bodyLength = length - ChecksumLength - bodyStart;
+            if (bodyLength < 0) throw new RecordingException("damaged: the file ends inside its header");
+            CheckChecksum(file, length);
+            if (app != AppVersion) throw new RecordingException($"recorded by version {app}; this is version {AppVersion}, which would play it differently");
+
+            file.Position = bodyStart;
+            using var reader = new RecordingReader(new LimitedReadStream(file, bodyLength, null), frames);
+            var header = reader.ReadHeader();
+            while (reader.TryReadFrame(null, out _)) { }
+            return new RecordedRun(file, bodyStart, bodyLength, header, frames);
         }
         catch (EndOfStreamException)
         {
-            throw new RecordingException("damaged: the file ends inside its header");
+            throw new RecordingException("damaged: it ends before its last record");
         }
-        if (app != AppVersion) throw new RecordingException($"recorded by version {app}; this is version {AppVersion}, which would play it differently");
-        try
+        catch (Exception e) when (e is InvalidDataException or DecoderFallbackException)
         {
-            var body = new MemoryStream(bytes, (int)file.Position, bytes.Length - ChecksumLength - (int)file.Position, writable: false);
-            using var deflate = new DeflateStream(body, CompressionMode.Decompress);
-            using var reader = new BinaryReader(deflate, Encoding.UTF8);
-            var header = ReadHeader(reader);
-            var frames = ReadFrames(reader);
-            return new RecordedRun(header, frames);
+            throw new RecordingException($"damaged: {e.Message}");
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or DecoderFallbackException or FormatException)
+        catch (IOException e)
         {
-            throw new RecordingException($"damaged: {Describe(e)}");
+            throw new RecordingException($"it cannot be read: {e.Message}");
         }
     }
 
-    private static string Describe(Exception e) => e is EndOfStreamException ? "it ends before its last frame" : e.Message;
-
-    private static RecordingHeader ReadHeader(BinaryReader reader)
+    /// <summary>A reader of the frames from the first, for the run that plays them; its header is read and checked again.</summary>
+    internal RecordingReader ReadFrames()
     {
-        int seed = reader.ReadInt32();
-        int levels = reader.ReadInt32();
-        int count = reader.ReadInt32();
-        if (levels < 0 || count < 0 || count > MaxArguments) throw new InvalidDataException("its header is out of range");
-        var arguments = new string[count];
-        for (int i = 0; i < count; i++) arguments[i] = reader.ReadString();
-        return new RecordingHeader(seed, levels, arguments);
+        file.Position = bodyStart;
+        var reader = new RecordingReader(new LimitedReadStream(file, bodyLength, null), FrameCount);
+        reader.ReadHeader();
+        return reader;
     }
 
-    private static List<InputFrame> ReadFrames(BinaryReader reader)
+    public void Dispose() => file.Dispose();
+
+    private static void CheckChecksum(Stream file, long length)
     {
-        var frames = new List<InputFrame>();
-        var frame = default(InputFrame);
-        while (true)
+        file.Position = 0;
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var buffer = new byte[64 * 1024];
+        long left = length - ChecksumLength;
+        while (left > 0)
         {
-            byte record = reader.ReadByte();
-            if (record == EndRecord)
-            {
-                if (reader.ReadInt32() != frames.Count) throw new InvalidDataException("its frame count does not match its frames");
-                return frames;
-            }
-            if (record != FrameRecord) throw new InvalidDataException($"unknown record {record}");
-            if (frames.Count >= MaxFrames) throw new InvalidDataException($"more than {MaxFrames} frames");
-            frame = ReadFrame(reader, frame, (Changed)reader.ReadByte());
-            frames.Add(frame);
+            int read = file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+            if (read == 0) throw new EndOfStreamException();
+            hash.AppendData(buffer, 0, read);
+            left -= read;
         }
+        Span<byte> stored = stackalloc byte[ChecksumLength];
+        file.ReadExactly(stored);
+        if (!CryptographicOperations.FixedTimeEquals(stored, hash.GetCurrentHash()))
+            throw new RecordingException("damaged: its checksum does not match (cut short or changed)");
     }
-
-    private static InputFrame ReadFrame(BinaryReader reader, InputFrame f, Changed changed)
-    {
-        if (changed.HasFlag(Changed.Seconds))
-        {
-            double seconds = reader.ReadDouble();
-            if (!double.IsFinite(seconds) || seconds < 0) throw new InvalidDataException("a frame time is not a finite length");
-            f = f with { Seconds = seconds };
-        }
-        if (changed.HasFlag(Changed.PointerFlags))
-        {
-            byte flags = reader.ReadByte();
-            f = f with { PointerHeld = (flags & 1) != 0, PointerDown = (flags & 2) != 0, PointerUp = (flags & 4) != 0 };
-        }
-        if (changed.HasFlag(Changed.PointerPosition)) f = f with { PointerPosition = ReadVector(reader) };
-        if (changed.HasFlag(Changed.KeysHeld)) f = f with { KeysHeld = reader.ReadUInt64() };
-        if (changed.HasFlag(Changed.KeysDown)) f = f with { KeysDown = reader.ReadUInt64() };
-        if (changed.HasFlag(Changed.Screen)) f = f with { ScreenWidth = reader.ReadInt32(), ScreenHeight = reader.ReadInt32() };
-        if (changed.HasFlag(Changed.Dpi)) f = f with { Dpi = reader.ReadSingle() };
-        if (changed.HasFlag(Changed.Stick)) f = f with { GamepadStick = ReadVector(reader) };
-        return f;
-    }
-
-    private static Vector2 ReadVector(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle());
 }

@@ -1,83 +1,159 @@
 using System.IO.Compression;
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text;
+using BoulderDerby.Engine;
 using static BoulderDerby.App.Recording.RecordingFormat;
 
 namespace BoulderDerby.App.Recording;
 
 /// <summary>
-/// Writes a recording as the run goes, frame by frame, to a file beside the one asked for, which
-/// takes its place when <see cref="Finish"/> has written the end; a file already there is kept
-/// until then.
+/// Writes a recording as the run goes, frame by frame, through an <see cref="OutputFile"/>: the file
+/// takes its name only when <see cref="Finish"/> has written the end, the frame count and the
+/// checksum; a file already there is kept until then. A write that fails (a full disk) never throws
+/// into the frame: the writer stops, keeps the reason in <see cref="Failure"/>, and
+/// <see cref="Finish"/> reports it and leaves no file.
 /// </summary>
 public sealed class RecordingWriter : IDisposable
 {
-    private readonly string path;
-    private readonly string partPath;
-    private readonly FileStream file;
-    private readonly HashingStream hashed;
+    private readonly OutputFile output;
     private readonly DeflateStream deflate;
     private readonly BinaryWriter writer;
+    private readonly long frameCountAt;
     private InputFrame previous;
     private bool finished;
 
-    public RecordingWriter(string path, RecordingHeader header)
+    /// <summary>Starts the recording for <paramref name="path"/>; throws <see cref="IOException"/> with the reason when it cannot.</summary>
+    public RecordingWriter(string path, RecordingHeader header) : this(OutputFile.Create(path), header)
     {
-        this.path = Path.GetFullPath(path);
-        partPath = this.path + ".part";
-        file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        hashed = new HashingStream(file, writing: true);
-        using (var plain = new BinaryWriter(hashed, Encoding.UTF8, leaveOpen: true))
+    }
+
+    /// <summary>Writes into <paramref name="output"/>, whose stream must be able to seek and read back (for the frame count and the checksum).</summary>
+    public RecordingWriter(OutputFile output, RecordingHeader header)
+    {
+        this.output = output;
+        try
         {
-            plain.Write(Magic);
-            plain.Write(FormatVersion);
-            plain.Write(AppVersion);
+            using (var plain = new BinaryWriter(output.Stream, Encoding.UTF8, leaveOpen: true))
+            {
+                plain.Write(Magic);
+                plain.Write(FormatVersion);
+                plain.Write(AppVersion);
+                frameCountAt = output.Stream.Position;
+                // Filled in by Finish, when the count is known.
+                plain.Write(0);
+            }
+            deflate = new DeflateStream(output.Stream, CompressionLevel.Optimal, leaveOpen: true);
+            writer = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
+            writer.Write(header.Seed);
+            writer.Write(header.CompletedLevels);
+            writer.Write(header.Arguments.Count);
+            foreach (var argument in header.Arguments) writer.Write(argument);
+            var settings = header.Settings;
+            writer.Write(settings.RemoteValues);
+            writer.Write((sbyte)(settings.Scheme is { } scheme ? (int)scheme : -1));
+            writer.Write(settings.Sound);
+            writer.Write(settings.Music);
+            writer.Write(settings.Vibration);
         }
-        deflate = new DeflateStream(hashed, CompressionLevel.Optimal, leaveOpen: true);
-        writer = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
-        writer.Write(header.Seed);
-        writer.Write(header.CompletedLevels);
-        writer.Write(header.Arguments.Count);
-        foreach (var argument in header.Arguments) writer.Write(argument);
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
+        {
+            output.Dispose();
+            throw OutputFile.AsIOException(e);
+        }
     }
 
     /// <summary>Frames written so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>The file the recording goes to.</summary>
+    public string Target => output.Target;
+
+    /// <summary>Why writing stopped (a full disk, the longest recording reached); null while all is well.</summary>
+    public string? Failure { get; private set; }
+
     public void Append(in InputFrame frame)
     {
-        var changed = Changes(previous, frame);
-        writer.Write(FrameRecord);
-        writer.Write((byte)changed);
-        if (changed.HasFlag(Changed.Seconds)) writer.Write(frame.Seconds);
-        if (changed.HasFlag(Changed.PointerFlags)) writer.Write(PointerFlags(frame));
-        if (changed.HasFlag(Changed.PointerPosition)) Write(frame.PointerPosition);
-        if (changed.HasFlag(Changed.KeysHeld)) writer.Write(frame.KeysHeld);
-        if (changed.HasFlag(Changed.KeysDown)) writer.Write(frame.KeysDown);
-        if (changed.HasFlag(Changed.Screen))
+        if (Failure is not null || finished) return;
+        if (Frames >= MaxFrames)
         {
-            writer.Write(frame.ScreenWidth);
-            writer.Write(frame.ScreenHeight);
+            Failure = $"the run outgrew the longest recording, {MaxFrames} frames";
+            return;
         }
-        if (changed.HasFlag(Changed.Dpi)) writer.Write(frame.Dpi);
-        if (changed.HasFlag(Changed.Stick)) Write(frame.GamepadStick);
+        var changed = Changes(previous, frame);
+        try
+        {
+            writer.Write(FrameRecord);
+            writer.Write((byte)changed);
+            if (changed.HasFlag(Changed.Seconds)) writer.Write(frame.Seconds);
+            if (changed.HasFlag(Changed.PointerFlags)) writer.Write(PointerFlags(frame));
+            if (changed.HasFlag(Changed.PointerPosition)) Write(frame.PointerPosition);
+            if (changed.HasFlag(Changed.KeysHeld)) writer.Write(frame.KeysHeld);
+            if (changed.HasFlag(Changed.KeysDown)) writer.Write(frame.KeysDown);
+            if (changed.HasFlag(Changed.Screen))
+            {
+                writer.Write(frame.ScreenWidth);
+                writer.Write(frame.ScreenHeight);
+            }
+            if (changed.HasFlag(Changed.Dpi)) writer.Write(frame.Dpi);
+            if (changed.HasFlag(Changed.Stick)) Write(frame.GamepadStick);
+        }
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
+        {
+            Failure = e.Message;
+            return;
+        }
         previous = frame;
         Frames++;
     }
 
-    /// <summary>Writes the end and the checksum and puts the file in place.</summary>
+    /// <summary>The remote game values changed to <paramref name="values"/>; they take effect as the next frame begins.</summary>
+    public void AppendRemoteValues(string values)
+    {
+        if (Failure is not null || finished) return;
+        try
+        {
+            writer.Write(RemoteValuesRecord);
+            writer.Write(values);
+        }
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
+        {
+            Failure = e.Message;
+        }
+    }
+
+    /// <summary>Writes the end, the frame count and the checksum and puts the file in place; throws <see cref="IOException"/> (leaving no file) when it cannot, or writing had failed.</summary>
     public void Finish()
     {
         if (finished) return;
         finished = true;
-        writer.Write(EndRecord);
-        writer.Write(Frames);
-        writer.Dispose();
-        deflate.Dispose();
-        file.Write(hashed.CurrentHash());
-        hashed.Dispose();
-        file.Dispose();
-        File.Move(partPath, path, overwrite: true);
+        if (Failure is not null)
+        {
+            output.Dispose();
+            throw new IOException(Failure);
+        }
+        try
+        {
+            writer.Write(EndRecord);
+            writer.Write(Frames);
+            writer.Dispose();
+            deflate.Dispose();
+            var stream = output.Stream;
+            stream.Position = frameCountAt;
+            stream.Write(BitConverter.GetBytes(Frames));
+            stream.Flush();
+            stream.Position = 0;
+            // Read back, so the checksum covers the bytes as they lie in the file.
+            var checksum = SHA256.HashData(stream);
+            stream.Position = stream.Length;
+            stream.Write(checksum);
+        }
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
+        {
+            output.Dispose();
+            throw OutputFile.AsIOException(e);
+        }
+        output.Commit();
     }
 
     /// <summary>Without <see cref="Finish"/>, drops the unfinished file and leaves any earlier one alone.</summary>
@@ -85,14 +161,16 @@ public sealed class RecordingWriter : IDisposable
     {
         if (finished) return;
         finished = true;
-        Close();
         try
         {
-            File.Delete(partPath);
+            writer.Dispose();
+            deflate.Dispose();
         }
-        catch (IOException)
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
         {
+            // The bytes still buffered are being dropped with the file.
         }
+        output.Dispose();
     }
 
     internal static Changed Changes(in InputFrame a, in InputFrame b)
@@ -121,13 +199,5 @@ public sealed class RecordingWriter : IDisposable
     {
         writer.Write(v.X);
         writer.Write(v.Y);
-    }
-
-    private void Close()
-    {
-        writer.Dispose();
-        deflate.Dispose();
-        hashed.Dispose();
-        file.Dispose();
     }
 }

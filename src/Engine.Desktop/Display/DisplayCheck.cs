@@ -13,7 +13,29 @@ public static class DisplayCheck
 
     /// <summary>The same check for a given DISPLAY value (null or empty: not set).</summary>
     public static bool TryFindDisplay(string? display, out string problem) =>
-        TryFindDisplay(display, new X11DisplayProbe(), out problem);
+        TryFindDisplay(display, ProbeInChildProcess ? new DisplayProbeProcess() : new X11DisplayProbe(), out problem);
+
+    /// <summary>
+    /// Starts the look at the display named by DISPLAY in the background, in a child process
+    /// (<see cref="DisplayProbeProcess"/>), so it costs the start-up little: the window's own check
+    /// waits for its answer. False, with the one-line problem, when DISPLAY is not set.
+    /// </summary>
+    public static bool TryBegin(out string problem)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return TryFindDisplay(display, out problem);
+        ProbeInChildProcess = true;
+        DisplayProbeProcess.Begin(display);
+        problem = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the look runs in a child process of this binary (<see cref="DisplayProbeProcess"/>),
+    /// which must then answer <see cref="DisplayProbeProcess.ChildArgument"/>; the app sets it, other
+    /// hosts (tests, benchmarks) look in their own process.
+    /// </summary>
+    public static bool ProbeInChildProcess { get; set; }
 
     /// <summary>The check with the probe's answers from <paramref name="probe"/>.</summary>
     public static bool TryFindDisplay(string? display, IDisplayProbe probe, out string problem)
@@ -29,7 +51,11 @@ public static class DisplayCheck
     }
 
     /// <summary>Lets go of the display connection the check keeps open (see <see cref="X11DisplayProbe"/>); the window calls it once it is open.</summary>
-    public static void ReleaseDisplay() => X11DisplayProbe.ReleaseHeld();
+    public static void ReleaseDisplay()
+    {
+        X11DisplayProbe.ReleaseHeld();
+        DisplayProbeProcess.ReleaseHeld();
+    }
 
     /// <summary>The one-line message for what the probe found missing; empty when nothing is.</summary>
     public static string Describe(DisplayProbeStage stage, string display) => stage switch
@@ -40,6 +66,8 @@ public static class DisplayCheck
         DisplayProbeStage.NoGlLibrary => $"no OpenGL: {X11DisplayProbe.GlLibrary} cannot be loaded (install libgl1 and libglx-mesa0)",
         DisplayProbeStage.NoVisual => $"no OpenGL: X display '{display}' offers no true-colour visual with depth and double buffering (a 24-bit screen is needed)",
         DisplayProbeStage.NoGl33Context => $"no OpenGL 3.3: X display '{display}' cannot make an OpenGL 3.3 core context (install Mesa's libgl1-mesa-dri)",
+        DisplayProbeStage.Lost => $"the display went away: X display '{display}' broke off while it was being checked",
+        DisplayProbeStage.NoAnswer => $"no display: X display '{display}' did not answer within {DisplayProbeProcess.ChildTimeLimit.TotalSeconds:0} s",
         _ => "",
     };
 }

@@ -3,19 +3,29 @@ using System.Runtime.InteropServices;
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
-/// Turns the X connection breaking under an open window (the server went away) into one line on
-/// standard error and exit code 3, instead of Xlib's own lines and its exit. Xlib gives a broken
-/// connection no way back, so the handler ends the process itself.
+/// Turns the X connection breaking (the server went away) into one line on standard error and
+/// exit code 3, instead of Xlib's own lines and its exit. Xlib gives a broken connection no way
+/// back, so the handler ends the process itself, after the run's last words (completing what it
+/// writes). Installed before the window opens, so no moment of start-up is left to Xlib's default,
+/// and again once it is open, in case the window library set its own.
 /// </summary>
 internal static unsafe class DisplayLossGuard
 {
-    private static bool installed;
+    private static Action? beforeExit;
+    private static string message = "error: the display went away while the window was open";
 
-    /// <summary>Installs the handler; call once the window is open, so it replaces any the window library set.</summary>
-    public static void Install()
+    /// <summary>Installs the handler for the window's start-up: a loss now reads as the display going away while the window opened.</summary>
+    public static void InstallForStartUp()
     {
-        if (installed) return;
-        installed = true;
+        message = "error: the display went away while the window was opening";
+        X11Native.XSetIOErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, int>)&OnConnectionLost);
+    }
+
+    /// <summary>Installs the handler once the window is open; <paramref name="lastWords"/> runs before the exit.</summary>
+    public static void Install(Action? lastWords)
+    {
+        beforeExit = lastWords;
+        message = "error: the display went away while the window was open";
         X11Native.XSetIOErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, int>)&OnConnectionLost);
     }
 
@@ -24,8 +34,18 @@ internal static unsafe class DisplayLossGuard
     {
         try
         {
+            var last = beforeExit;
+            beforeExit = null;
+            last?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+        }
+        try
+        {
             Console.Out.Flush();
-            Console.Error.WriteLine("error: the display went away while the window was open");
+            Console.Error.WriteLine(message);
             Console.Error.Flush();
         }
         finally

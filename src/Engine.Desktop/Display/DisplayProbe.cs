@@ -23,6 +23,12 @@ public enum DisplayProbeStage
 
     /// <summary>Everything the window needs is there.</summary>
     Ready,
+
+    /// <summary>The display went away during the look (the look's process crashed or lost its connection).</summary>
+    Lost,
+
+    /// <summary>The display took the connection but did not answer in time.</summary>
+    NoAnswer,
 }
 
 /// <summary>Looks at an X display for what the window will ask of it, stopping at the first thing missing.</summary>

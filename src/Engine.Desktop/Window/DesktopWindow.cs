@@ -15,8 +15,8 @@ public static class DesktopWindow
     /// <summary>Exit code when there is no display to open a window on.</summary>
     public const int NoDisplayExitCode = 3;
 
-    /// <summary>Exit code when the screenshot could not be written.</summary>
-    public const int ScreenshotFailedExitCode = 4;
+    /// <summary>Exit code when an output (the screenshot) could not be written.</summary>
+    public const int OutputFailedExitCode = 4;
 
     /// <summary>Opens the window and runs frames; returns the process exit code (0 when the window was closed or the frames ran).</summary>
     public static int Run(WindowOptions options, Action<SceneRenderer>? afterFrame = null)
@@ -42,7 +42,7 @@ public static class DesktopWindow
             if (!Open(options, multisampling: true)) return NoDisplayExitCode;
             Multisampled = true;
         }
-        DisplayLossGuard.Install();
+        DisplayLossGuard.Install(options.DisplayLost);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Below this the smallest menu text would no longer read.
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
@@ -74,14 +74,15 @@ public static class DesktopWindow
                     else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
                 AppFocus.Report(Raylib.IsWindowFocused());
-                double delta = options.FrameSeconds?.Invoke() ?? options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                // A stall counts as the longest frame the game plays, so what a recording keeps is what was played.
+                double delta = Math.Min(options.FrameSeconds?.Invoke() ?? options.FixedFrameSeconds ?? Raylib.GetFrameTime(), GameTime.MaximumFrameSeconds);
                 bool last = options.Frames is int frames && frame + 1 >= frames;
 
                 Raylib.BeginDrawing();
                 Runtime.Current.RunFrame(delta);
                 audio.Update(delta);
                 afterFrame?.Invoke(renderer);
-                if (last && screenshot is not null && !SaveScreenshot(screenshot)) exitCode = ScreenshotFailedExitCode;
+                if (last && screenshot is not null && !SaveScreenshot(screenshot)) exitCode = OutputFailedExitCode;
                 Raylib.EndDrawing();
 
                 frame++;
@@ -121,33 +122,36 @@ public static class DesktopWindow
         return false;
     }
 
-    /// <summary>Writes what has been drawn so far this frame to <paramref name="absolutePath"/> as a PNG.</summary>
-    public static bool SaveScreenshot(string absolutePath)
+    /// <summary>
+    /// Writes what has been drawn so far this frame to <paramref name="absolutePath"/> as a PNG,
+    /// through an <see cref="OutputFile"/>: encoded in memory, written beside the target and renamed
+    /// into place, so a full disk or a refused folder is one error line and leaves no file.
+    /// </summary>
+    public static unsafe bool SaveScreenshot(string absolutePath)
     {
         // What is still in raylib's vertex batch is not in the frame buffer yet.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            // The folder is the caller's to make: one that is missing is an error, not a new folder.
-            var folder = Path.GetDirectoryName(absolutePath);
-            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
-                Console.Error.WriteLine($"error: the folder {folder} does not exist");
-            else if (Raylib.ExportImage(image, absolutePath)) return true;
+            int size = 0;
+            fixed (byte* type = ".png"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) throw new IOException("the picture could not be encoded as a PNG");
+            using var output = OutputFile.Create(absolutePath);
+            output.Stream.Write(new ReadOnlySpan<byte>(png, size));
+            output.Commit();
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
         {
-            Console.Error.WriteLine($"error: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine($"error: the screenshot could not be written to {absolutePath}: {e.Message}");
+            return false;
         }
         finally
         {
+            if (png != null) Raylib.MemFree(png);
             Raylib.UnloadImage(image);
         }
-        Console.Error.WriteLine($"error: could not write the screenshot to {absolutePath}");
-        return false;
     }
 }

@@ -34,6 +34,9 @@ public sealed record WindowOptions
     /// <summary>Asked at the start of every frame for its length (a replay's recorded times); wins over <see cref="FixedFrameSeconds"/>.</summary>
     public Func<double>? FrameSeconds { get; init; }
 
+    /// <summary>Called when the display goes away under the window, just before the process ends with exit code 3: the last chance to complete what the run writes.</summary>
+    public Action? DisplayLost { get; init; }
+
     /// <summary>
     /// Makes the input source the window installs from the window's own desktop source, which
     /// only exists once the window is open; null installs the desktop source itself. A scripted

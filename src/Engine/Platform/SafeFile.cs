@@ -49,6 +49,9 @@ public static partial class SafeFile
         return buffer;
     }
 
+    /// <summary>Opens a regular file for reading in a stream, for a file read piece by piece (a recording). Throws <see cref="IOException"/> for anything that is not a regular file.</summary>
+    public static FileStream OpenRead(string path) => OpenRegular(path, write: false);
+
     /// <summary>Opens a regular file for appending, creating it when missing. Throws <see cref="IOException"/> for anything that is not a regular file.</summary>
     public static FileStream OpenAppend(string path) => OpenRegular(path, write: true);
 

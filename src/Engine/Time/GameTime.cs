@@ -27,6 +27,9 @@ public static class GameTime
     /// <summary>Real length of this frame as the loop gave it, unrounded: what a recording keeps.</summary>
     public static double UnscaledDeltaTimeAsDouble => Clock.UnscaledDeltaTime;
 
+    /// <summary>The longest a frame counts for the game; a frame handed more is a stall, played as this long.</summary>
+    public const double MaximumFrameSeconds = Clock.MaximumFrameDelta;
+
     /// <summary>The fixed physics step, 0.02 s unless the runtime was made with another.</summary>
     public static float FixedDeltaTime => Clock.FixedDeltaTime;
 

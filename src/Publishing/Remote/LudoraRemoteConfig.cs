@@ -31,6 +31,16 @@ public static class LudoraRemoteConfig
     public static string version = "";
     public static bool initialized;
 
+    /// <summary>
+    /// Where a configuration's game values go once read: into force at once by default. A recorded
+    /// run holds them until its next frame begins (and notes that frame), and a replay drops them,
+    /// so an answer's wall-clock arrival cannot change a seeded game.
+    /// </summary>
+    public static Action<RemoteGameConfig> gameValuesArrived = PutInForce;
+
+    /// <summary>Makes <paramref name="values"/> the game values in force.</summary>
+    public static void PutInForce(RemoteGameConfig values) => Ludora.remoteConfig = values;
+
     /// <summary>How long the server may take to answer in full.</summary>
     public static TimeSpan requestTimeout = TimeSpan.FromSeconds(5);
 
@@ -123,7 +133,7 @@ public static class LudoraRemoteConfig
     public static void Apply(LudoraRemoteJSONConfig config)
     {
         LudoraLocalization.Setup(config.localization ?? []);
-        Ludora.remoteConfig = Checked(config.game_config ?? new RemoteGameConfig());
+        gameValuesArrived(Checked(config.game_config ?? new RemoteGameConfig()));
         gameSettings = config.game_settings ?? new LudoraGameSettings();
         gameInternalSettings = config.internals ?? new LudoraGameInternals();
         adsConfig = config.ad_config ?? new LudoraAdsConfig();
@@ -142,6 +152,7 @@ public static class LudoraRemoteConfig
         adsInternalSettings = new LudoraAdsInternals();
         version = "";
         initialized = false;
+        gameValuesArrived = PutInForce;
         LudoraLocalization.ResetState();
     }
 

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using BoulderDerby.Engine;
+using BoulderDerby.Engine.Tests.Platform;
+using BoulderDerby.Tests;
 
 namespace BoulderDerby.Engine.Tests.Audio;
 
@@ -16,6 +18,7 @@ public sealed class WavFileWriterTests : EngineTest
                 writer.Write([0f, 1f, -1f, 0.5f]);
                 writer.Write([2f, -3f]);
                 Assert.Equal(3, writer.FrameCount);
+                writer.Finish();
             }
             var bytes = File.ReadAllBytes(path).AsSpan();
             Assert.Equal("RIFF"u8.ToArray(), bytes[..4].ToArray());
@@ -32,5 +35,34 @@ public sealed class WavFileWriterTests : EngineTest
         {
             File.Delete(path);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void A_full_disk_stops_the_writer_without_throwing_into_the_mix_and_leaves_no_file(int failingWrite)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("mix.wav");
+        WavFileWriter writer;
+        try
+        {
+            writer = new WavFileWriter(OutputFile.Create(path, file => new FullDiskStream(file, failingWrite)));
+        }
+        catch (IOException)
+        {
+            // The header itself did not fit: refused at once, nothing left.
+            Assert.Equal(1, failingWrite);
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+            return;
+        }
+        var block = new float[AudioMixer.BlockFrames * 2];
+        for (int i = 0; i < 100; i++) writer.Write(block);
+
+        Assert.NotNull(writer.Failure);
+        Assert.Throws<IOException>(writer.Finish);
+        writer.Dispose();
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 }
