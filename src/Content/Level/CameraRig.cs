@@ -8,7 +8,8 @@ namespace BoulderDerby.Content.Level;
 /// <summary>
 /// The level's cameras: the main camera with its brain, a virtual camera that follows the player
 /// from above and behind, and the game-over marker whose own closer camera takes over once the
-/// marker shows on the wreck. Both stay above the water, so a car that drowns is watched going under.
+/// marker shows on the wreck. Both stay above the water, so a car that drowns is watched going under;
+/// the player's car shows through whatever hides it from the camera.
 /// </summary>
 public static class CameraRig
 {
@@ -46,6 +47,8 @@ public static class CameraRig
         var rig = new SceneObject("Game Camera");
         var gameCamera = rig.AddComponent<GameCamera>();
         gameCamera.cameraBrain = brain;
+        rig.AddComponent<PlayerSilhouette>().layerMask = ~(LayerBit(ProjectLayers.Boulder) | LayerBit(ProjectLayers.Water) | LayerBit(ProjectLayers.UI)
+            | LayerBit(ProjectLayers.IgnoreRaycast) | LayerBit(ProjectLayers.VehicleHitTrigger) | LayerBit(ProjectLayers.TransparentFX));
 
         var marker = new SceneObject("Game Over Point", rig.Transform);
         var wreck = VirtualCameraOn(new SceneObject("Wreck Camera", marker.Transform), marker.Transform, WreckOffset, WreckPriority);
@@ -77,6 +80,8 @@ public static class CameraRig
         virtualCamera.Noise = new CameraNoise(sway);
         return virtualCamera;
     }
+
+    private static int LayerBit(int layer) => 1 << layer;
 
     private static VirtualCamera VirtualCameraOn(SceneObject obj, Transform target, Vector3 offset, int priority)
     {

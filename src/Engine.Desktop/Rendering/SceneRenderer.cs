@@ -14,7 +14,9 @@ namespace BoulderDerby.Engine.Desktop;
 /// <see cref="ShadowCasterCache"/>); the moving ones go into a second map each frame, and a pixel
 /// is in shadow where either map says so (a second lookup costs the rasteriser's threads less than
 /// copying the cached map would cost the frame's own).
-/// Then the opaque meshes, then everything blended (transparent meshes, particle
+/// Then the opaque meshes; then the silhouettes of what must stay in sight (see
+/// <see cref="MeshRenderer.Silhouette"/>), drawn in their flat colour only where something already
+/// drawn hides them, and those meshes themselves; then everything blended (transparent meshes, particle
 /// billboards, trails and lines) from the farthest to the nearest, then the UI in screen space.
 /// World-to-GPU conventions live in <see cref="ClipSpace"/>. Needs an open window.
 /// </summary>
@@ -36,7 +38,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private readonly ShadowFit shadowFit = new() { Resolution = ShadowResolution };
     private readonly ShadowCasterCache stillCasters = new();
     private readonly InstanceBuffer viewInstances = new(), shadowInstances = new(), stillInstances = new();
-    private readonly DrawQueue viewDraws = new(), shadowDraws = new(), stillDraws = new();
+    private readonly DrawQueue viewDraws = new(), shadowDraws = new(), stillDraws = new(), throughDraws = new(), silhouetteDraws = new();
     private bool redrawStill;
 
     // Sized for a busy level, so the first big wreck does not grow them mid-play.
@@ -153,6 +155,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             Rlgl.DisableColorBlend();
             Rlgl.EnableShader(shaders.Scene.Id);
             DrawQueued(viewDraws, viewInstances.Id, shaders.SceneInstanceLocation, surfaces: true);
+            if (throughDraws.Count > 0) DrawShowingThrough();
             Rlgl.EnableColorBlend();
 
             // The effect pass goes through raylib's batch, which takes its matrices from rlgl.
@@ -178,6 +181,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
+            GlNative.DepthFunc(GlNative.LessOrEqual);
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(ClipSpace.CullFaceDefault);
             Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -195,6 +199,8 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         shadowInstances.Clear();
         viewDraws.Clear();
         shadowDraws.Clear();
+        throughDraws.Clear();
+        silhouetteDraws.Clear();
         if (redrawStill)
         {
             stillInstances.Clear();
@@ -216,7 +222,12 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             for (int i = batch.Start; i < batch.Start + batch.Count; i++)
                 if (view.Intersects(mesh, matrices[i])) viewInstances.Add(matrices[i]);
                 else culled++;
-            viewDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
+            if (batch.ShowsThrough)
+            {
+                throughDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
+                silhouetteDraws.Add(gpu, meshId, batch.Silhouette.ToVector4(), 0f, start, viewInstances.Count - start);
+            }
+            else viewDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
             if (shadows && batch.CastShadows) AddCaster(b, meshId);
         }
         viewDraws.SortByMesh();
@@ -288,6 +299,21 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         DrawQueued(shadowDraws, shadowInstances.Id, shaders.ShadowInstanceLocation, surfaces: false);
         Rlgl.DisableShader();
         ShadowMap.End(width, height);
+    }
+
+    // The silhouettes come before the meshes themselves, so the depth they are tested against holds
+    // only what could hide them, never their own near side; the meshes then cover them wherever
+    // they are in plain sight.
+    private void DrawShowingThrough()
+    {
+        GlNative.DepthFunc(GlNative.Greater);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        DrawQueued(silhouetteDraws, viewInstances.Id, shaders.SceneInstanceLocation, surfaces: true);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+        GlNative.DepthFunc(GlNative.LessOrEqual);
+        DrawQueued(throughDraws, viewInstances.Id, shaders.SceneInstanceLocation, surfaces: true);
     }
 
     private void DrawQueued(DrawQueue queue, uint instanceBuffer, uint location, bool surfaces, bool still = false)

@@ -4,7 +4,8 @@ namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
 /// The few OpenGL entry points raylib's own layer does not wrap: depth-compare sampling for the
-/// shadow map, a depth-only clear, a framebuffer without colour, and the renderer's name. They are
+/// shadow map, a depth-only clear, a framebuffer without colour, the depth test turned round for
+/// silhouettes, and the renderer's name. They are
 /// exported by the system's GL library and act on the window's current context.
 /// </summary>
 internal static partial class GlNative
@@ -16,6 +17,7 @@ internal static partial class GlNative
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int LessOrEqual = 0x0203;
+    public const int Greater = 0x0204;
     public const int TextureMinFilter = 0x2801;
     public const int TextureMagFilter = 0x2800;
     public const int Linear = 0x2601;
@@ -25,6 +27,9 @@ internal static partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
+
+    [LibraryImport(Library, EntryPoint = "glDepthFunc")]
+    public static partial void DepthFunc(int function);
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(int mask);

@@ -25,6 +25,12 @@ public sealed class Camera : Component
     /// <summary>Tagged as a main camera: only tagged cameras can be <see cref="Main"/>.</summary>
     public bool MainTag = true;
 
+    /// <summary>
+    /// What the view must keep in sight (the player's car): particles that stand between the camera
+    /// and it are drawn thinner. Null keeps every particle as it is.
+    /// </summary>
+    public Transform? SightTarget;
+
     /// <summary>The live camera tagged main; when several are, the one enabled last. Null when there is none.</summary>
     public static Camera? Main
     {

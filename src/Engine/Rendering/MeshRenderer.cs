@@ -12,6 +12,12 @@ public sealed class MeshRenderer : Renderer
     public bool CastShadows = true;
 
     /// <summary>
+    /// When its alpha is above 0, the parts of the mesh that something else hides from the camera are
+    /// drawn through it in this flat colour, so the thing stays in sight behind walls and wrecks.
+    /// </summary>
+    public Color Silhouette = Color.Clear;
+
+    /// <summary>
     /// Run by a drawer as it collects this renderer, before it reads <see cref="Mesh"/>. A mesh that
     /// matters only on screen (a trail rebuilt as it ages) is brought up to date here instead of in
     /// every frame's hooks, so a run that draws nothing never builds it.

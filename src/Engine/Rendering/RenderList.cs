@@ -21,7 +21,7 @@ public sealed class RenderList
     private readonly List<int> batchCursor = new(256);
     private readonly List<MeshRenderer> renderers = new(1024);
     private readonly List<int> slotItems = new(1024);
-    private readonly Dictionary<(Mesh, Material?, bool), int> batchIndex = new(256);
+    private readonly Dictionary<(Mesh, Material?, bool, Color), int> batchIndex = new(256);
     private readonly List<Billboard> billboards = new(2048);
     private readonly List<BillboardBatch> billboardBatches = new(64);
     private readonly List<StripPoint> stripPoints = new(1024);
@@ -33,6 +33,11 @@ public sealed class RenderList
 
     /// <summary>The main camera's pose and lens.</summary>
     public CameraView Camera { get; private set; }
+
+    /// <summary>True when the main camera has a <see cref="Engine.Camera.SightTarget"/>, whose line of sight the particles were thinned along.</summary>
+    public bool HasSight { get; private set; }
+
+    private SightLine sightLine;
 
     public Color AmbientColor { get; private set; }
     public bool FogEnabled { get; private set; }
@@ -83,6 +88,8 @@ public sealed class RenderList
 
         var main = Engine.Camera.Main;
         HasCamera = main is not null;
+        HasSight = main is not null && EngineObject.Exists(main.SightTarget);
+        if (HasSight) sightLine = new SightLine(main!.Transform.Position, main.SightTarget!.Position);
         Camera = main is null
             ? default
             : new CameraView(main.Transform.Position, main.Transform.Rotation, main.FieldOfView, main.NearClip, main.FarClip, main.ClearColor);
@@ -105,7 +112,8 @@ public sealed class RenderList
                     {
                         var world = renderer.Transform.LocalToWorldMatrix;
                         renderer.NoteCollected(world, mesh);
-                        meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, world, renderer.SceneObject.Layer, renderer.CastShadows));
+                        meshes.Add(new MeshItem(mesh, renderer.SharedMaterial, world, renderer.SceneObject.Layer, renderer.CastShadows,
+                            renderer.Silhouette.A > 0f ? renderer.Silhouette : default));
                         renderers.Add(renderer);
                     }
                     break;
@@ -130,14 +138,14 @@ public sealed class RenderList
     {
         int start = billboards.Count;
         var particles = system.Particles;
-        if (system.SimulationSpace == ParticleSpace.World)
+        bool world = system.SimulationSpace == ParticleSpace.World;
+        var toWorld = world ? Matrix4x4.Identity : system.Transform.LocalToWorldMatrix;
+        foreach (ref readonly var p in particles)
         {
-            foreach (ref readonly var p in particles) billboards.Add(new Billboard(p.Position, p.Size, p.Color));
-        }
-        else
-        {
-            var toWorld = system.Transform.LocalToWorldMatrix;
-            foreach (ref readonly var p in particles) billboards.Add(new Billboard(Vector3.Transform(p.Position, toWorld), p.Size, p.Color));
+            var at = world ? p.Position : Vector3.Transform(p.Position, toWorld);
+            var color = p.Color;
+            if (HasSight) color = color with { A = color.A * sightLine.Opacity(at, p.Size) };
+            billboards.Add(new Billboard(at, p.Size, color));
         }
         billboardBatches.Add(new BillboardBatch(system.Material, start, billboards.Count - start));
     }
@@ -199,12 +207,12 @@ public sealed class RenderList
         for (int i = 0; i < meshes.Count; i++)
         {
             var item = meshes[i];
-            var key = (item.Mesh, item.Material, item.CastShadows);
+            var key = (item.Mesh, item.Material, item.CastShadows, item.Silhouette);
             if (!batchIndex.TryGetValue(key, out int b))
             {
                 b = batches.Count;
                 batchIndex.Add(key, b);
-                batches.Add(new MeshBatch(item.Mesh, item.Material, 0, 0, item.CastShadows));
+                batches.Add(new MeshBatch(item.Mesh, item.Material, 0, 0, item.CastShadows, item.Silhouette));
                 batchCursor.Add(0);
             }
             batchCursor[b]++;
