@@ -5,7 +5,7 @@ namespace BoulderDerby.Content.Level;
 
 /// <summary>
 /// A row of ad debug buttons with a status line, for the settings panel: placed at the bottom
-/// centre of <c>parent</c>, 1500 × 190 canvas pixels.
+/// centre of <c>parent</c>, 1320 × 180 canvas pixels, so it fits inside the settings panel.
 /// </summary>
 public static class AdsDebugRow
 {
@@ -13,11 +13,12 @@ public static class AdsDebugRow
     public const string InterstitialName = "Interstitial Button", RewardedName = "Rewarded Button", BannerName = "Banner Button",
         ConsentName = "Consent Dialog Button";
 
-    public static readonly Vector2 Size = new(1500f, 190f);
+    public static readonly Vector2 Size = new(1320f, 180f);
 
     private static readonly Color Fill = Color.FromBytes(96, 104, 130);
     private static readonly Color Status = Color.FromBytes(200, 210, 230);
-    private static readonly Vector2 ButtonSize = new(340f, 90f);
+    private static readonly Vector2 ButtonSize = new(315f, 84f);
+    private const float Step = 335f;
 
     public static AdsDebugButtons Build(Transform parent, float bottomOffset = 20f)
     {
@@ -25,11 +26,11 @@ public static class AdsDebugRow
         Place(row, new Vector2(0.5f, 0f), new Vector2(0f, bottomOffset), Size);
         var buttons = row.AddComponent<AdsDebugButtons>();
 
-        float x = -(ButtonSize.X + 30f) * 1.5f;
+        float x = -Step * 1.5f;
         Button(row.Transform, InterstitialName, "Interstitial", x, buttons, nameof(AdsDebugButtons.ShowInterstitial), buttons.ShowInterstitial);
-        Button(row.Transform, RewardedName, "Rewarded", x + 370f, buttons, nameof(AdsDebugButtons.ShowRewarded), buttons.ShowRewarded);
-        Button(row.Transform, BannerName, "Banner on/off", x + 740f, buttons, nameof(AdsDebugButtons.ToggleBanner), buttons.ToggleBanner);
-        Button(row.Transform, ConsentName, "Consent dialog", x + 1110f, buttons, nameof(AdsDebugButtons.ShowConsentDialog), buttons.ShowConsentDialog);
+        Button(row.Transform, RewardedName, "Rewarded", x + Step, buttons, nameof(AdsDebugButtons.ShowRewarded), buttons.ShowRewarded);
+        Button(row.Transform, BannerName, "Banner on/off", x + 2f * Step, buttons, nameof(AdsDebugButtons.ToggleBanner), buttons.ToggleBanner);
+        Button(row.Transform, ConsentName, "Consent dialog", x + 3f * Step, buttons, nameof(AdsDebugButtons.ShowConsentDialog), buttons.ShowConsentDialog);
 
         var status = new SceneObject("Ads Status", row.Transform) { Layer = ProjectLayers.UI };
         // Just above the buttons it reports on.
@@ -53,7 +54,7 @@ public static class AdsDebugRow
         text.AddComponent<UiRect>().Stretch();
         var value = text.AddComponent<Text>();
         value.Value = label;
-        value.FontSize = 34f;
+        value.FontSize = 32f;
         value.Color = Color.White;
     }
 

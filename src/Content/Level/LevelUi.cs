@@ -28,6 +28,8 @@ public sealed class LevelUi
     {
         var canvasObject = new SceneObject("Canvas") { Layer = ProjectLayers.UI };
         Canvas = canvasObject.AddComponent<Canvas>();
+        // Above the banner's strip, whenever one shows.
+        Canvas.KeepsToSafeArea = true;
         var root = canvasObject.Transform;
 
         Hub = canvasObject.AddComponent<GameUI>();

@@ -178,7 +178,10 @@ public static class SettingsPanel
         LabelOf(jump).Color = Color.White;
         jump.OnClick.Add(flag, nameof(CanBoulderJumpButton.OnClick), flag.OnClick);
 
-        var meter = Label(t, "FPS Read-out", "", 32f, Dim, new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(150f, 50f));
+        var fpsLabel = Label(t, "FPS Label", "FPS", 26f, Dim, new Vector2(1f, 1f), new Vector2(-110f, -36f), new Vector2(70f, 50f));
+        fpsLabel.Alignment = TextAlignment.MiddleRight;
+        fpsLabel.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 1f);
+        var meter = Label(t, "FPS Read-out", "", 32f, Dim, new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(66f, 50f));
         meter.Alignment = TextAlignment.MiddleRight;
         meter.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 1f);
         meter.SceneObject.AddComponent<FpsMeter>().text = meter;

@@ -25,6 +25,9 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Modal;
 
+    /// <summary>Lays out above <see cref="UiSafeArea"/>'s strip, so an ad banner there never covers this canvas's buttons and texts.</summary>
+    public bool KeepsToSafeArea;
+
     protected internal override void OnEnabled() => UiSystem.Current.Add(this);
 
     protected internal override void OnDisabled() => UiSystem.Current.Remove(this);
@@ -53,13 +56,15 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The whole canvas in canvas space.</summary>
+    /// <summary>The whole canvas in canvas space, less the safe area's strip for a canvas that keeps to it.</summary>
     public PixelRect Rect
     {
         get
         {
             var size = Size;
-            return new PixelRect(0f, 0f, size.X, size.Y);
+            float scale = Scale;
+            float bottom = KeepsToSafeArea && scale > 0f ? Math.Min(UiSafeArea.BottomPixels / scale, size.Y * 0.5f) : 0f;
+            return new PixelRect(0f, bottom, size.X, size.Y - bottom);
         }
     }
 

@@ -8,7 +8,8 @@ namespace BoulderDerby.Engine;
 /// out and collects the draw list. Canvases are walked in sort order and each tree depth first,
 /// parents before children and siblings in order, so what comes later lies on top: the last
 /// pointer target under the pointer wins. Inactive objects, switched-off elements, nested
-/// canvases (walked on their own) and hidden views with everything under them are skipped.
+/// canvases (walked on their own) and hidden views with everything under them are skipped, and so
+/// is every canvas below a modal one that is up.
 /// </summary>
 public sealed class UiSystem
 {
@@ -271,7 +272,10 @@ public sealed class UiSystem
     {
         drawList.Clear();
         SortCanvases();
-        for (int i = 0; i < canvases.Count; i++)
+        // A modal dialog hides the UI below it: only its dim and the world show behind it.
+        var modal = TopModal;
+        int first = modal is null ? 0 : canvases.IndexOf(modal);
+        for (int i = first; i < canvases.Count; i++)
         {
             var c = canvases[i];
             float scale = c.Scale;

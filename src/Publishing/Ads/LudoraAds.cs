@@ -20,6 +20,8 @@ public sealed partial class LudoraAds : Component
     /// <summary>Sort order of the banner's background canvas, above the game's UI.</summary>
     public const int BannerCanvasSortOrder = 999;
 
+    public static readonly Color BannerBackground = Color.FromBytes(20, 24, 40);
+
     /// <summary>The wait between the banner routine's start and the banner request.</summary>
     public const float BannerRequestDelay = 5f;
 
@@ -128,6 +130,7 @@ public sealed partial class LudoraAds : Component
         interstitial_placement = rewarded_placement = "";
         _bannerAdUnits = _interstitialAdUnits = _rewardedVideoAdUnits = "";
         showBanner = bannerInitialized = false;
+        UiSafeArea.BottomPixels = 0f;
         (mediation as IDisposable)?.Dispose();
         mediation = null;
     }
@@ -371,7 +374,7 @@ public sealed partial class LudoraAds : Component
 
     /// <summary>
     /// The banner's background: "BannerCanvas", inactive and kept across loads, a screen-pixel
-    /// canvas over everything, and under it "[bannerBgImage]", a white strip as wide as the screen
+    /// canvas over everything, and under it "[bannerBgImage]", a dark strip as wide as the screen
     /// growing up from the bottom centre, 0 high until a banner loads.
     /// </summary>
     private static void BuildBannerBackground()
@@ -388,7 +391,8 @@ public sealed partial class LudoraAds : Component
         bannerStrip.Pivot = new Vector2(0.5f, 0f);
         bannerStrip.AnchoredPosition = Vector2.Zero;
         bannerStrip.SizeDelta = new Vector2(Input.ScreenWidth, 0f);
-        image.AddComponent<Image>().Color = Color.White;
+        // The game's own dark navy, so the strip reads as part of the game rather than a hole in it.
+        image.AddComponent<Image>().Color = BannerBackground;
         bannerCanvas = canvasObject;
     }
 
@@ -420,6 +424,8 @@ public sealed partial class LudoraAds : Component
         float points = float.IsFinite(height) && height > 0f ? height + BottomSafePadding() : 0f;
         bannerStrip.SizeDelta = new Vector2(Input.ScreenWidth, points * ScreenScale());
         bannerCanvas.SetActive(true);
+        // The game's UI moves up out of the banner's way.
+        UiSafeArea.BottomPixels = bannerStrip.SizeDelta.Y;
     }
 
     /// <summary>Removes the banner. A banner asked for and not yet shown is called off too, so it cannot appear after this.</summary>
@@ -430,6 +436,7 @@ public sealed partial class LudoraAds : Component
         bannerRoutine = null;
         if (bannerInitialized) Mediation.DestroyBanner(_bannerAdUnits);
         if (EngineObject.Exists(bannerCanvas)) bannerCanvas.SetActive(false);
+        UiSafeArea.BottomPixels = 0f;
     }
 
     // The strip follows the window's width while it shows.

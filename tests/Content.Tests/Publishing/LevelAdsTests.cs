@@ -166,6 +166,11 @@ public sealed class LevelAdsTests : LevelSceneTest
         StartLikeTheApp();
         Assert.True(GdprPopup.instance!.SceneObject.ActiveSelf);
         RunFrames(2);
+        // Nothing of the menu shows through the popup's dim.
+        var drawn = UiSystem.Current.CollectDrawList();
+        var texts = Enumerable.Range(0, drawn.Count).Select(i => drawn[i].Text).Where(t => !string.IsNullOrEmpty(t)).ToList();
+        Assert.Contains("Accept", texts);
+        Assert.DoesNotContain("Start", texts);
         Assert.Equal(ConsentPopup.AcceptName, UiSystem.Current.Focused?.SceneObject.Name);
 
         foreach (var step in inputs.Split(", "))
@@ -249,6 +254,37 @@ public sealed class LevelAdsTests : LevelSceneTest
         // Back on the panel, which still has the keys.
         Assert.True(Named<View>("Settings").IsShown);
         Assert.Equal(SettingsPanel.ResumeName, UiSystem.Current.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_banner_is_a_house_ad_in_its_own_strip_and_the_game_s_buttons_and_texts_move_up_out_of_its_way()
+    {
+        File.WriteAllText(Path.Combine(data, KeyValueStore.FileName), "{\"GDPRConsent\":1}");
+        StartLikeTheApp();
+        var start = Named<Button>("Start Button");
+        float marginBefore = Input.ScreenHeight - (start.ScreenRect.Y + start.ScreenRect.Height);
+        Ludora.ShowBanner();
+        Assert.True(RunUntil(() => network.Banner is { IsShowing: true }, 60 * 10));
+        RunFrames(2);
+
+        var banner = network.Banner!;
+        Assert.Equal("Boulder Derby\nSwing, smash, win!", banner.Label.Value);
+        float top = banner.ScreenRect.Y;
+        Assert.True(top < Input.ScreenHeight);
+        var onLevelCanvas = Engine.ComponentsInOrder.OfType<UiElement>()
+            .Where(e => e is Button or Text && UiSystem.IsVisible(e) && e.Transform.Root.SceneObject.Name == "Canvas").ToList();
+        Assert.NotEmpty(onLevelCanvas);
+        foreach (var element in onLevelCanvas)
+        {
+            var r = element.ScreenRect;
+            Assert.True(r.Y + r.Height <= top + 1f, $"{element.SceneObject.Name} reaches {r.Y + r.Height:0} under the banner's top at {top:0}");
+        }
+        // The start button keeps its margin, now from the banner's top.
+        Assert.Equal(marginBefore, top - (start.ScreenRect.Y + start.ScreenRect.Height), 1);
+
+        Ludora.HideBanner();
+        RunFrames(1);
+        Assert.Equal(0f, UiSafeArea.BottomPixels);
     }
 
     private sealed class Recorder : ILudoraNativeClass
