@@ -1,3 +1,4 @@
+using BoulderDerby.Engine;
 using System.Diagnostics;
 
 namespace BoulderDerby.App.Tests;
@@ -17,7 +18,12 @@ public static class AppProcess
     /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
     public static string AppPath => Path.Combine(AppContext.BaseDirectory, "BoulderDerby.dll");
 
-    /// <summary>Runs <paramref name="program"/> and waits for it; a run over <paramref name="timeout"/> is killed.</summary>
+    /// <summary>
+    /// Runs <paramref name="program"/> and waits for it; a run over <paramref name="timeout"/> is killed.
+    /// Unless <paramref name="environment"/> names a data directory, the run gets a fresh one of its own,
+    /// removed afterwards: runs that go on side by side never see each other's files (a scheme one
+    /// of them picked, the other's journal).
+    /// </summary>
     public static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(program)
@@ -27,9 +33,28 @@ public static class AppProcess
             UseShellExecute = false,
         };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        string? ownData = null;
+        if (environment is null || !environment.ContainsKey(DataDirectory.OverrideVariable))
+        {
+            ownData = Path.Combine(Path.GetTempPath(), "bd-app-run-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(ownData);
+            start.Environment[DataDirectory.OverrideVariable] = ownData;
+        }
         if (environment is not null)
             foreach (var (name, value) in environment) start.Environment[name] = value;
+        try
+        {
+            return Wait(program, start, timeout);
+        }
+        finally
+        {
+            if (ownData is not null)
+                try { Directory.Delete(ownData, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 
+    private static Result Wait(string program, ProcessStartInfo start, TimeSpan timeout)
+    {
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

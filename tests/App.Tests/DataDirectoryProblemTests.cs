@@ -7,6 +7,8 @@ namespace BoulderDerby.App.Tests;
 /// A data directory the game cannot write: it plays on, and says so once per run, not at every
 /// save (a run saves at every level start).
 /// </summary>
+// Only app processes, each with its data directory: runs beside the other tests.
+[Collection(nameof(DataDirectoryProblemTests))]
 public sealed class DataDirectoryProblemTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), $"boulder-derby-data-problem-{Guid.NewGuid():N}");

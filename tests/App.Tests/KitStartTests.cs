@@ -1,9 +1,11 @@
 using System.Text.Json;
-using BoulderDerby.Tests;
+using BoulderDerby.Engine;
 
 namespace BoulderDerby.App.Tests;
 
 /// <summary>The app as a user starts it: the kit starts before the first level and journals what it reports.</summary>
+// Only app processes, each with its data directory: runs beside the other tests.
+[Collection(nameof(KitStartTests))]
 public sealed class KitStartTests
 {
     private const string Token = "eyJhbGciOiJIUzI1NiJ9.eyJnYW1lIjoiYmQifQ.dGVzdC1zaWduYXR1cmU";
@@ -11,18 +13,11 @@ public sealed class KitStartTests
     [Fact]
     public void A_headless_bot_run_journals_app_start_the_level_events_and_pings_with_ten_values_and_no_token()
     {
-        string journal = Path.Combine(TestDataDirectory.Path, "analytics.jsonl");
-        File.Delete(journal);
-        Environment.SetEnvironmentVariable("BOULDER_DERBY_APP_TOKEN", Token);
-        AppProcess.Result run;
-        try
-        {
-            run = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--autopilot", "--seconds", "45", "--seed", "1");
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("BOULDER_DERBY_APP_TOKEN", null);
-        }
+        string data = Path.Combine(Path.GetTempPath(), "bd-kit-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        string journal = Path.Combine(data, "analytics.jsonl");
+        var run = AppProcess.Start(AppProcess.DotnetHost(), [AppProcess.AppPath, "--headless", "--autopilot", "--seconds", "45", "--seed", "1"],
+            TimeSpan.FromSeconds(60), new Dictionary<string, string> { [DataDirectory.OverrideVariable] = data, ["BOULDER_DERBY_APP_TOKEN"] = Token });
 
         Assert.Equal(0, run.ExitCode);
         Assert.DoesNotContain(Token, run.All);
@@ -40,6 +35,7 @@ public sealed class KitStartTests
         Assert.Equal([0, 0, 1], levels.Take(3).Select(e => e[1].GetInt32()));
         var pings = events.Where(e => e[0].GetString() == "ping").Select(e => e[9].GetString()!).ToList();
         Assert.Contains(pings, p => p.StartsWith("[60,60,", StringComparison.Ordinal));
-        Assert.Contains("\"level\":", File.ReadAllText(Path.Combine(TestDataDirectory.Path, "LudoraSettings.json")));
+        Assert.Contains("\"level\":", File.ReadAllText(Path.Combine(data, "LudoraSettings.json")));
+        Directory.Delete(data, recursive: true);
     }
 }

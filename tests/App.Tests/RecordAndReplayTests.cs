@@ -1,6 +1,8 @@
 namespace BoulderDerby.App.Tests;
 
 /// <summary>A run recorded in one process and replayed in another, headless.</summary>
+// Only app processes, each with its data directory: runs beside the other tests.
+[Collection(nameof(RecordAndReplayTests))]
 public sealed class RecordAndReplayTests : IDisposable
 {
     private readonly string recording = Path.Combine(Path.GetTempPath(), $"boulder-derby-replay-{Guid.NewGuid():N}.bin");

@@ -1,6 +1,8 @@
 namespace BoulderDerby.App.Tests;
 
 /// <summary>A seeded headless game, played in two processes of its own, prints the same thing twice.</summary>
+// Only app processes, each with its data directory: runs beside the other tests.
+[Collection(nameof(SeededRunTests))]
 public sealed class SeededRunTests
 {
     [Fact]

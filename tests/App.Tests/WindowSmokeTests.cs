@@ -1,5 +1,7 @@
 namespace BoulderDerby.App.Tests;
 
+// Only app processes, each with its data directory: runs beside the other tests.
+[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string screenshot = Path.Combine(Path.GetTempPath(), $"boulder-derby-smoke-{Guid.NewGuid():N}.png");
@@ -24,6 +26,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("level=0 Gameplay", run.Output);
     }
 
+    private const string Seed = "9";
+
     [WindowSmokeFact]
     public void A_seed_plays_the_same_game_in_the_window_as_headless()
     {
@@ -31,13 +35,16 @@ public sealed class WindowSmokeTests : IDisposable
         // tow rope's shape); the game it plays, and the final pose hash, must be the window's.
         // Long enough for the first level to be won, continued through its button, and the next one
         // begun: found from a headless run, so the test holds however long the seed's first level takes.
-        var probe = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", "60");
+        // The seed's first level is short and the window small: the software rasteriser of a virtual
+        // display draws every frame, and the game plays the same at any window size.
+        var probe = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", Seed, "--seconds", "60");
         var next = probe.Output.Split('\n').FirstOrDefault(l => l.EndsWith("level=1 Gameplay", StringComparison.Ordinal));
         Assert.True(next is not null, probe.Output);
         int seconds = (int)Math.Ceiling(double.Parse(next![2..next.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture)) + 1;
 
-        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", "6", "--frames", (seconds * 60).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", "6", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var window = VirtualDisplay.RunApp(TimeSpan.FromMinutes(3), "--autopilot", "--seed", Seed, "--size", "640x360",
+            "--frames", (seconds * 60).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var headless = AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autopilot", "--seed", Seed, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.True(window.ExitCode == 0, window.Output);
         Assert.Contains("level=1 Gameplay", headless.Output);
