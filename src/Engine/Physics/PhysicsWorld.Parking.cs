@@ -53,8 +53,8 @@ internal sealed partial class PhysicsWorld
     private JitterBody TakeFreshBody(bool holder = false)
     {
         var body = Jitter.CreateRigidBody();
-        JitterBodyRoom.Reserve(body);
-        if (!holder) JitterWorldRoom.RoomOnIsland(body);
+        JitterInternals.ReserveBody(body);
+        if (!holder) JitterInternals.RoomOnIsland(body);
         return body;
     }
 }

@@ -148,7 +148,7 @@ internal sealed partial class PhysicsWorld
         if (inner is HullColliderShape { SmoothsSeams: true })
         {
             var box = inner.WorldBoundingBox;
-            JitterBodyRoom.ReserveFloor(holder, (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z));
+            JitterInternals.ReserveFloor(holder, (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z));
         }
     }
 

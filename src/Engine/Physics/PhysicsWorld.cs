@@ -27,6 +27,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     // Bodies parked from the start: the loose bodies a level makes in play (wrecks' wheels, pieces let go) before any have left.
     internal const int ReservedBodies = 256;
 
+    private static bool unreachedTold;
+
     // The last world made; it belongs to a runtime that is over once another runtime asks for a world.
     private static PhysicsWorld? lastMade;
 
@@ -78,7 +80,13 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         };
         treeFilter = MayMeet;
         Jitter.DynamicTree.Filter = treeFilter;
-        UnreachedStock = JitterWorldRoom.Reserve(Jitter);
+        UnreachedStock = JitterInternals.ReserveWorld(Jitter);
+        if (UnreachedStock.Count > 0 && !unreachedTold)
+        {
+            // Once per process: a physics library other than the one the stocks were written for.
+            unreachedTold = true;
+            Log.Warning($"physics: the library's {string.Join(", ", UnreachedStock)} could not be stocked (written for Jitter2 {JitterInternals.WrittenFor}); play may allocate");
+        }
         ReserveBodies(ReservedBodies);
         BeginCollideHandler = OnBeginCollide;
         rayFilter = AcceptsProxy;
@@ -134,7 +142,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         stockedForLoad = runtime.SceneRegistry.LoadCount;
         ReserveBodies(ReservedBodies);
-        JitterWorldRoom.RestockIslands(Jitter);
+        JitterInternals.RestockIslands(Jitter);
     }
 
     public void Dispose()
