@@ -140,7 +140,7 @@ public sealed class CarTemplates
         var car = root.AddComponent<T>();
         car.rigidbody = body;
         car.collisionPhysics = root.AddComponent<VehicleCollisionPhysics>();
-        // The player has no reverse to back out of a pocket between blocks; enemies are left to the chase.
+        // The player has no reverse to back out of a pocket between blocks; enemies back off on their own.
         if (car is PlayerVehicle) root.AddComponent<StuckRecoil>().vehicle = car;
         var spinDamper = root.AddComponent<SpinDamper>();
         spinDamper.vehicle = car;

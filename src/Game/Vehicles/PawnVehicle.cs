@@ -173,6 +173,17 @@ public class PawnVehicle : Component
         return true;
     }
 
+    /// <summary>Where the boulder this car tows is, when it tows one that is in play.</summary>
+    public bool TryGetBoulderPosition(out Vector3 position)
+    {
+        var boulderSkin = EngineObject.Exists(boulder) && boulder.SceneObject.ActiveInHierarchy ? boulder.skin
+            : EngineObject.Exists(physicsBoulder) && physicsBoulder.SceneObject.ActiveInHierarchy ? physicsBoulder.Skin
+            : null;
+        bool towing = EngineObject.Exists(boulderSkin);
+        position = towing ? boulderSkin!.Transform.Position : default;
+        return towing;
+    }
+
     /// <summary>Deactivates the boulder's objects, each only if set; for enemies that go unarmed.</summary>
     public void DisableBoulder()
     {

@@ -97,4 +97,61 @@ public sealed class EnemyVehicleTests : GameTest
         Assert.Equal(0f, enemy.PrevDirectionMagnitude);
         Assert.Equal(Vector3.Zero, enemy.rigidbody.Velocity);
     }
+
+    // The player stands still (the swipe scheme without a finger) 12 units ahead of the enemy.
+    private static (PlayerVehicle player, EnemyVehicle enemy) Chase(bool blockBetween)
+    {
+        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Swipe;
+        var player = Player(new Vector3(0f, 0f, 12f));
+        var enemy = ChasingEnemy();
+        if (blockBetween)
+        {
+            // Square across the way, wider than the enemy can turn round in while pressed on it.
+            var block = new SceneObject("Block");
+            block.Transform.Position = new Vector3(0f, 0f, 5f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
+        }
+        return (player, enemy);
+    }
+
+    private static bool Reached(PawnVehicle enemy, PawnVehicle player) =>
+        Vector3.Distance(enemy.rigidbody.Position, player.rigidbody.Position) < 2.5f;
+
+    [Fact]
+    public void An_enemy_held_by_a_block_between_it_and_the_player_backs_off_and_reaches_the_player_round_it()
+    {
+        var (player, enemy) = Chase(blockBetween: true);
+        var ai = enemy.elementaryAI!;
+
+        Step(150); // three seconds: against the block for well over the stall time
+        Assert.True(ai.BackOffs >= 1, "it gave up pushing on the block");
+        bool reached = false;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 15 * 50 && !reached; i++)
+        {
+            Step();
+            if (ai.Current == ElementaryEnemyAI.Manoeuvre.BackOff) Assert.True(Vector3.Dot(enemy.rigidbody.Velocity, enemy.Transform.Forward) < 0.5f, "backing off drives it backward");
+            nearest = MathF.Min(nearest, Vector3.Distance(enemy.rigidbody.Position, player.rigidbody.Position));
+            reached = Reached(enemy, player);
+        }
+        Assert.True(reached, $"never reached the player; nearest {nearest:0.00}");
+        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
+    [Fact]
+    public void With_the_way_open_the_enemy_chases_straight_in_without_backing_off()
+    {
+        var (player, enemy) = Chase(blockBetween: false);
+        var ai = enemy.elementaryAI!;
+        bool reached = false;
+        for (int i = 0; i < 5 * 50 && !reached; i++)
+        {
+            Step();
+            Assert.Equal(ElementaryEnemyAI.Manoeuvre.Chase, ai.Current);
+            reached = Reached(enemy, player);
+        }
+        Assert.True(reached);
+        Assert.Equal(0, ai.BackOffs);
+        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
 }

@@ -332,6 +332,88 @@ public sealed class StuckRecoilTests : GameTest
         PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
+    [Flags]
+    public enum Around
+    {
+        None = 0,
+        WallAhead = 1,
+        WallBehind = 2,
+        WallLeft = 4,
+        WallRight = 8,
+        // The floor ends half a unit behind the car: the arena's rim, with the water past it.
+        WaterBehind = 16,
+    }
+
+    public static TheoryData<Around, Vector3, float> Surroundings => new()
+    {
+        // what is round a car heading along +Z, the direction expected, and the least cosine of the angle to it
+        { Around.WallAhead, -Vector3.UnitZ, 0.99f },
+        { Around.WallBehind, Vector3.UnitZ, -0.01f }, // anywhere but into the wall
+        { Around.WallAhead | Around.WallLeft | Around.WallRight, -Vector3.UnitZ, 0.99f },
+        { Around.WallBehind | Around.WallLeft | Around.WallRight, Vector3.UnitZ, 0.99f },
+        { Around.WallAhead | Around.WallBehind | Around.WallRight, -Vector3.UnitX, 0.99f },
+        { Around.WallAhead | Around.WallBehind | Around.WallLeft, Vector3.UnitX, 0.99f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Surroundings))]
+    public void The_throw_goes_toward_the_open_side(Around around, Vector3 expected, float leastCosine)
+    {
+        var recoil = BoxedIn(around);
+        var way = recoil.OpenDirection();
+        Assert.True(Vector3.Dot(way, expected) >= leastCosine, $"thrown toward {way}");
+    }
+
+    [Fact]
+    public void With_a_wall_ahead_and_the_water_close_behind_the_throw_goes_to_a_side_with_floor()
+    {
+        var recoil = BoxedIn(Around.WallAhead | Around.WaterBehind);
+        var way = recoil.OpenDirection();
+        // Off to a side, back a little at most: straight back is the water, ahead the wall.
+        Assert.True(way.Z > -0.8f && way.Z < 0.1f, $"thrown toward {way}");
+    }
+
+    [Fact]
+    public void A_car_that_lands_stuck_again_is_thrown_another_way()
+    {
+        Input.UseScripted();
+        VehicleScene.GameInPlay();
+        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        var recoil = BoxedIn(Around.WallAhead);
+        recoil.SceneObject.AddComponent<WedgedInPlace>();
+
+        for (int i = 0; i < 100 && recoil.Recoils < 1; i++) VehicleScene.Step();
+        var first = recoil.LastThrowDirection;
+        for (int i = 0; i < 100 && recoil.Recoils < 2; i++) VehicleScene.Step();
+
+        Assert.Equal(2, recoil.Recoils);
+        Assert.True(Vector3.Dot(first, -Vector3.UnitZ) > 0.99f, $"first thrown toward {first}");
+        Assert.True(Vector3.Dot(recoil.LastThrowDirection, first) < 0.5f, $"then toward {recoil.LastThrowDirection} again");
+        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
+    // The player's car at the origin heading along +Z on a wide floor, with walls a hand's breadth
+    // off the sides named; the floor stops half a unit behind the car when the water is behind.
+    private static StuckRecoil BoxedIn(Around around)
+    {
+        var car = VehicleScene.Player();
+        var recoil = car.SceneObject.AddComponent<StuckRecoil>();
+        float floorBack = around.HasFlag(Around.WaterBehind) ? -1.5f : -20f;
+        Box("Floor", new Vector3(0f, -1f, (floorBack + 20f) * 0.5f), new Vector3(40f, 1f, 20f - floorBack));
+        if (around.HasFlag(Around.WallAhead)) Box("Ahead", new Vector3(0f, 0f, 1.4f), new Vector3(4f, 2f, 0.5f));
+        if (around.HasFlag(Around.WallBehind)) Box("Behind", new Vector3(0f, 0f, -1.4f), new Vector3(4f, 2f, 0.5f));
+        if (around.HasFlag(Around.WallLeft)) Box("Left", new Vector3(-0.9f, 0f, 0f), new Vector3(0.5f, 2f, 3.5f));
+        if (around.HasFlag(Around.WallRight)) Box("Right", new Vector3(0.9f, 0f, 0f), new Vector3(0.5f, 2f, 3.5f));
+        return recoil;
+    }
+
+    private static void Box(string name, Vector3 position, Vector3 size)
+    {
+        var wall = new SceneObject(name);
+        wall.Transform.Position = position;
+        wall.AddComponent<BoxCollider>().Size = size;
+    }
+
     // Holds the car where it is, shaking it 3 cm to and fro each step and leaving its body a 2.4 m/s
     // sideways velocity, as a car wedged between two blocks was seen doing.
     private sealed class WedgedInPlace : Component
