@@ -56,12 +56,27 @@ public sealed class LevelManager : Component
     // enemy's has ended the game by then, and the level is lost.
     protected override void OnFrame()
     {
-        if (LivingEnemies > 0) return;
         var manager = GameManager.Instance;
         if (!EngineObject.Exists(manager) || manager.CurrentGameState != GameState.Gameplay) return;
+        LoseCarsPutAway();
+        if (LivingEnemies > 0) return;
         var player = PlayerVehicle.Instance;
         if (!EngineObject.Exists(player) || !player.IsAlive) return;
         manager.LevelComplete();
+    }
+
+    // A car flung so hard that it fell through the water's zones without touching them ends up
+    // taken out of the world, its object put away, while it still counts as alive: nothing can
+    // wreck it any more, so it is lost as a sunk car is, or its level could never end.
+    private void LoseCarsPutAway()
+    {
+        var player = PlayerVehicle.Instance;
+        if (EngineObject.Exists(player) && player.IsAlive && !player.SceneObject.ActiveInHierarchy) player.Destroy(explode: false);
+        for (int i = 0; i < enemyVehicles.Length; i++)
+        {
+            var enemy = enemyVehicles[i];
+            if (EngineObject.Exists(enemy) && enemy.IsAlive && !enemy.SceneObject.ActiveInHierarchy) enemy.Destroy(explode: false);
+        }
     }
 
     private void OnWreck(Wreck wreck)

@@ -94,14 +94,14 @@ public sealed class ElementaryEnemyAI : Component
 
         float target;
         float acceleration = distance <= playerDistanceClose && player.IsAlive ? vehicleSpeedClose : vehicleSpeedFar;
-        var push = Transform.Forward;
+        bool reverse = false;
         switch (Current)
         {
             case Manoeuvre.BackOff:
                 // Reversing with the wheel over: the nose swings toward the side it will go round on.
                 target = detourSide;
                 acceleration = backOffAcceleration;
-                push = -push;
+                reverse = true;
                 break;
             case Manoeuvre.Detour:
                 float off = Euler.DeltaAngle(heading, bearing + detourSide * detourDegrees);
@@ -119,7 +119,8 @@ public sealed class ElementaryEnemyAI : Component
         body.MoveRotation(Steering.HeadingTurnedBy(body, sideT * car.MaxTurnAngle));
         car.TargetTurnAmount = sideT;
         car.PrevDirectionMagnitude = 1f;
-        Steering.Push(body, push, acceleration);
+        // Along the nose as the turn just left it.
+        Steering.Push(body, reverse ? -Transform.Forward : Transform.Forward, acceleration);
     }
 
     // How close this enemy can hurt the player from: its own body, or its boulder when it tows one.

@@ -131,6 +131,36 @@ public sealed class LevelManagerTests : GameTest
     }
 
     [Fact]
+    public void An_enemy_put_away_alive_counts_as_lost_so_the_level_still_completes()
+    {
+        var fixture = LevelFixture.Build(enemies: 2);
+        RunFrames(1);
+        fixture.Manager.StartGame();
+        fixture.Enemies[0].Destroy(explode: true);
+
+        // As the physics world does with a body flung past its bounds.
+        fixture.Enemies[1].SceneObject.SetActive(false);
+        RunFrames(2);
+
+        Assert.False(fixture.Enemies[1].IsAlive);
+        Assert.Equal(GameState.LevelComplete, fixture.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void The_player_car_put_away_alive_ends_the_game()
+    {
+        var fixture = LevelFixture.Build(enemies: 1);
+        RunFrames(1);
+        fixture.Manager.StartGame();
+
+        fixture.Player!.SceneObject.SetActive(false);
+        RunFrames(2);
+
+        Assert.False(fixture.Player.IsAlive);
+        Assert.Equal(GameState.GameOver, fixture.Manager.CurrentGameState);
+    }
+
+    [Fact]
     public void A_level_without_enemies_completes_in_the_first_frame_of_play_but_not_in_the_menu()
     {
         var fixture = LevelFixture.Build(enemies: 0);
