@@ -20,8 +20,9 @@ public sealed class OutputFailureTests : IDisposable
         // The shell's file-size limit makes any write past 8 KB fail as a full disk does (the signal it
         // would send is ignored, so the write itself reports the error).
         // The runtime's double-mapped code memory is a file too: it is turned off so the limit meets only the outputs.
+        // Five minutes of play record well past the limit, however the bot plays them.
         var run = AppProcess.Start("bash", ["-c", $"trap '' XFSZ; ulimit -f 8; exec \"$0\" \"$@\"", AppProcess.DotnetHost(), AppProcess.AppPath,
-            "--headless", "--autopilot", "--seed", "2", "--seconds", "120", option, Path.Combine(folder, name)], TimeSpan.FromMinutes(2),
+            "--headless", "--autopilot", "--seed", "2", "--seconds", "300", option, Path.Combine(folder, name)], TimeSpan.FromMinutes(2),
             new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" });
 
         Assert.True(run.ExitCode == 4, run.All);

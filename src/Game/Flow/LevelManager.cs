@@ -71,11 +71,11 @@ public sealed class LevelManager : Component
     private void LoseCarsPutAway()
     {
         var player = PlayerVehicle.Instance;
-        if (EngineObject.Exists(player) && player.IsAlive && !player.SceneObject.ActiveInHierarchy) player.Destroy(explode: false);
+        if (EngineObject.Exists(player) && player.IsAlive && !player.SceneObject.ActiveInHierarchy) player.Destroy(WreckCause.Water);
         for (int i = 0; i < enemyVehicles.Length; i++)
         {
             var enemy = enemyVehicles[i];
-            if (EngineObject.Exists(enemy) && enemy.IsAlive && !enemy.SceneObject.ActiveInHierarchy) enemy.Destroy(explode: false);
+            if (EngineObject.Exists(enemy) && enemy.IsAlive && !enemy.SceneObject.ActiveInHierarchy) enemy.Destroy(WreckCause.Water);
         }
     }
 

@@ -24,14 +24,14 @@ public sealed class PocketTests : LevelSceneTest
     public void A_car_boxed_in_by_blocks_a_crate_and_two_unarmed_enemies_is_out_within_a_few_seconds()
     {
         PlayerVehicle.UseControlsTypeOverride = true;
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides;
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides;
         LoadLevel();
         RunFrames(30);
         var player = PlayerVehicle.Instance!;
         var enemies = LevelManager.Instance!.EnemyVehicles;
         var (beside, behind) = (enemies[0], enemies[1]);
         // The rest are out of the way; two living enemies keep the level in play.
-        for (int i = 2; i < enemies.Count; i++) enemies[i].Destroy(false);
+        for (int i = 2; i < enemies.Count; i++) enemies[i].Destroy(WreckCause.Water);
         beside.DisableBoulder();
         behind.DisableBoulder();
         // Without its boulder the player's car cannot wreck its way out either.

@@ -136,7 +136,7 @@ public sealed class LevelManagerTests : GameTest
         var fixture = LevelFixture.Build(enemies: 2);
         RunFrames(1);
         fixture.Manager.StartGame();
-        fixture.Enemies[0].Destroy(explode: true);
+        fixture.Enemies[0].Destroy(WreckCause.EnemyBoulder);
 
         // As the physics world does with a body flung past its bounds.
         fixture.Enemies[1].SceneObject.SetActive(false);

@@ -101,7 +101,7 @@ public sealed class EnemyVehicleTests : GameTest
     // The player stands still (the swipe scheme without a finger) 12 units ahead of the enemy.
     private static (PlayerVehicle player, EnemyVehicle enemy) Chase(bool blockBetween)
     {
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Swipe;
+        PlayerVehicle.ControlTypeOverride = ControlType.Swipe;
         var player = Player(new Vector3(0f, 0f, 12f));
         var enemy = ChasingEnemy();
         if (blockBetween)
@@ -135,7 +135,7 @@ public sealed class EnemyVehicleTests : GameTest
             reached = Reached(enemy, player);
         }
         Assert.True(reached, $"never reached the player; nearest {nearest:0.00}");
-        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
     [Fact]
@@ -152,6 +152,6 @@ public sealed class EnemyVehicleTests : GameTest
         }
         Assert.True(reached);
         Assert.Equal(0, ai.BackOffs);
-        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 }

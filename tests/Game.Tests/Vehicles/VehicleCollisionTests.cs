@@ -378,7 +378,7 @@ public sealed class StuckRecoilTests : GameTest
     {
         Input.UseScripted();
         VehicleScene.GameInPlay();
-        PlayerVehicle.ControlTypeOverride = PlayerVehicle.ControlType.Sides; // always drives
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides; // always drives
         var recoil = BoxedIn(Around.WallAhead);
         recoil.SceneObject.AddComponent<WedgedInPlace>();
 
@@ -389,7 +389,7 @@ public sealed class StuckRecoilTests : GameTest
         Assert.Equal(2, recoil.Recoils);
         Assert.True(Vector3.Dot(first, -Vector3.UnitZ) > 0.99f, $"first thrown toward {first}");
         Assert.True(Vector3.Dot(recoil.LastThrowDirection, first) < 0.5f, $"then toward {recoil.LastThrowDirection} again");
-        PlayerVehicle.ControlTypeOverride = (PlayerVehicle.ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
     // The player's car at the origin heading along +Z on a wide floor, with walls a hand's breadth
