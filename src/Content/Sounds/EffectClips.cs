@@ -7,7 +7,12 @@ namespace BoulderDerby.Content.Sounds;
 /// </summary>
 internal static class EffectClips
 {
-    /// <summary>A rough four-cylinder idle: a buzzy fundamental, its firing pulses and a little exhaust noise.</summary>
+    /// <summary>
+    /// A rough four-cylinder idle voiced for small speakers: a buzz at 92 Hz whose harmonics reach
+    /// past 1 kHz, throbbing at a quarter of it, over a little exhaust noise. The throb is a swell of
+    /// the buzz, not a tone of its own down where laptop speakers give nothing back, and what is left
+    /// below about 90 Hz is filtered away.
+    /// </summary>
     public static void EngineLoop(float[] clip)
     {
         // Whole-hertz partials repeat exactly each second; only the noise needs the seam blend.
@@ -15,19 +20,20 @@ internal static class EffectClips
         var s = new float[loop + fade];
         var noise = new float[s.Length];
         Synth.WhiteNoise(noise, 11);
-        Synth.LowPass(noise, 300f);
-        Synth.LowPass(noise, 300f);
-        const float f0 = 46f;
-        var cycle = Synth.EngineCycle(10);
+        Synth.BandPass(noise, 450f, 0.7f);
+        const float f0 = 92f;
+        var cycle = Synth.EngineCycle(16, fallOff: 1.1);
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             // A whole number of hertz: the table repeats exactly each second.
             float v = Synth.ReadCycle(cycle, (double)f0 * i / Synth.Rate);
-            // Firing pulses at half the fundamental give the throb.
-            float pulse = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * f0 * 0.5f * t);
-            s[i] = v * pulse * 0.35f + noise[i] * 1.5f;
+            // The firing pulses give the throb.
+            float pulse = 0.7f + 0.3f * MathF.Sin(2f * MathF.PI * f0 * 0.25f * t);
+            s[i] = v * pulse * 0.35f + noise[i] * 0.5f;
         }
+        Synth.HighPass(s, 90f);
+        Synth.HighPass(s, 90f);
         Synth.SeamlessLoop(s, clip, fade);
         Synth.Normalize(clip, 0.2f);
     }
@@ -38,19 +44,20 @@ internal static class EffectClips
         var noise = new float[s.Length];
         Synth.WhiteNoise(noise, 23);
         Synth.BandPass(noise, 700f, 1.5f);
-        var cycle = Synth.EngineCycle(8);
+        var cycle = Synth.EngineCycle(12, fallOff: 1.2);
         double cycles = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             // Cranking: noise chopped at 11 Hz for 0.35 s.
-            float crank = t < 0.35f ? MathF.Max(0f, MathF.Sin(2f * MathF.PI * 11f * t)) * 0.6f : 0f;
-            // Then the engine catches: the pitch leaps and sinks back to idle.
+            float crank = t < 0.35f ? MathF.Max(0f, MathF.Sin(2f * MathF.PI * 11f * t)) * 0.45f : 0f;
+            // Then the engine catches: the pitch leaps and sinks back to the idle's 92 Hz.
             float run = t < 0.3f ? 0f : MathF.Min(1f, (t - 0.3f) / 0.05f);
-            float freq = 46f + 50f * MathF.Exp(-(MathF.Max(0f, t - 0.35f)) / 0.18f);
+            float freq = 92f + 90f * MathF.Exp(-(MathF.Max(0f, t - 0.35f)) / 0.18f);
             cycles += freq / Synth.Rate;
             s[i] = noise[i] * crank + Synth.ReadCycle(cycle, cycles) * run * 0.35f;
         }
+        Synth.HighPass(s, 90f);
         Synth.FadeOut(s, 0.3f);
         Synth.Normalize(s, 0.3f);
     }
@@ -102,13 +109,8 @@ internal static class EffectClips
         Synth.AttackDecay(crunch, 0.002f, 0.09f);
         ReadOnlySpan<float> partials = [310f * ring, 687f * ring, 1190f * ring, 1740f * ring];
         for (int p = 0; p < partials.Length; p++) Synth.AddDecayingSine(s, partials[p], p, 0.12f, 0.25f / (p + 1));
-        int thumpFrames = Synth.Frames(0.7f);
-        for (int i = 0; i < thumpFrames; i++)
-        {
-            float t = (float)i / Synth.Rate;
-            float thump = MathF.Sin(2f * MathF.PI * (40f + 80f * MathF.Exp(-t / 0.05f)) * t) * MathF.Exp(-t / 0.12f);
-            s[i] += thump * 0.9f + crunch[i] * 1.1f;
-        }
+        Synth.AddThump(s.AsSpan(0, Synth.Frames(0.7f)), 200f, 90f, 0.05f, 0.12f, 0.9f);
+        for (int i = 0; i < s.Length; i++) s[i] += crunch[i] * 1.1f;
         Synth.AttackDecay(s, 0.001f, 10f);
         Synth.FadeOut(s, 0.2f);
         Synth.Normalize(s, 0.9f);
@@ -121,11 +123,8 @@ internal static class EffectClips
         Synth.WhiteNoise(click, 53);
         Synth.LowPass(click, 1500f);
         Synth.AttackDecay(click, 0.001f, 0.02f);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / Synth.Rate;
-            s[i] = MathF.Sin(2f * MathF.PI * (45f + 60f * MathF.Exp(-t / 0.04f)) * t) * MathF.Exp(-t / 0.1f) + click[i] * 0.8f;
-        }
+        Synth.AddThump(s, 180f, 90f, 0.04f, 0.1f, 1f);
+        for (int i = 0; i < s.Length; i++) s[i] += click[i] * 0.8f;
         Synth.FadeOut(s, 0.15f);
         Synth.Normalize(s, 0.85f);
     }
@@ -166,11 +165,7 @@ internal static class EffectClips
             int at = Synth.Frames(k == 0 ? 0f : 0.05f + 0.7f * (noise.Next() * 0.5f + 0.5f));
             Synth.AddInto(s, chunk, at, k == 0 ? 1.4f : 0.7f, wrap: false);
         }
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / Synth.Rate;
-            s[i] += MathF.Sin(2f * MathF.PI * (38f + 40f * MathF.Exp(-t / 0.05f)) * t) * MathF.Exp(-t / 0.18f) * 0.8f;
-        }
+        Synth.AddThump(s, 160f, 85f, 0.05f, 0.18f, 0.8f);
         Synth.FadeOut(s, 0.25f);
         Synth.Normalize(s, 0.8f);
     }

@@ -32,6 +32,9 @@ public sealed class EngineAudioRig(GameAudio audio)
         controller.engineLoopSource = Source(obj, loop: true, audio.Clips.EngineLoop);
         controller.skidLoopSource = Source(obj, loop: true, audio.Clips.SkidLoop);
         controller.engineOneShotSource = Source(obj, loop: false, null);
+        // Every car starts its engine on the same frame of a level's start: at one pitch the six
+        // starts would add up in step into one loud burst; at each car's own tuning they do not.
+        controller.engineOneShotSource.Pitch = tuning;
         controller.settings = Profile(tuning);
         controller.settingsAutomatic = Profile(tuning);
         controller.redlineRamp = Redline;
@@ -58,7 +61,7 @@ public sealed class EngineAudioRig(GameAudio audio)
         source.RolloffMode = AudioRolloffMode.Linear;
         source.MinDistance = GameAudio.NearDistance;
         source.MaxDistance = GameAudio.FarDistance;
-        source.Spread = 90f;
+        source.Spread = GameAudio.Spread;
         return source;
     }
 }

@@ -23,6 +23,12 @@ public sealed class GameAudio
     /// </summary>
     public const float NearDistance = 22f, FarDistance = 85f;
 
+    /// <summary>
+    /// The positioned sounds' spread: narrow, so a car to the left of the camera is heard on the left
+    /// (a wide spread kept the whole mix in the middle, the side signal 20 dB under the mid).
+    /// </summary>
+    public const float Spread = 20f;
+
     public GameAudio()
     {
         Clips = GameClips.Instance;
@@ -46,7 +52,7 @@ public sealed class GameAudio
         Foliage = Positioned("Foliage", 0.35f, Clips.FoliageRustle);
         WaterLanding = Flat("Water Landing", 0.7f, Sounds, Clips.WaterSplash);
         Buttons = Flat("Buttons", 0.7f, Ui, Clips.Buttons);
-        EngineStart = Flat("Engine Start", 0.12f, Sounds, Clips.EngineStart);
+        EngineStart = Flat("Engine Start", 0.07f, Sounds, Clips.EngineStart);
         PlayerSkid = Flat("Player Skid", 0.45f, Sounds, Clips.PlayerSkid);
         Theme = Flat("Music Theme", 1f, Music, Clips.Music);
     }
@@ -99,7 +105,7 @@ public sealed class GameAudio
             isLocal = true,
             minDistance = NearDistance,
             maxDistance = FarDistance,
-            spread = 90f,
+            spread = GameAudio.Spread,
             mode = AudioRolloffMode.Linear,
         };
     });

@@ -55,7 +55,8 @@ internal static class MusicLoop
                 Synth.AddInto(left, h, at, g * 0.7f, wrap: true);
                 Synth.AddInto(right, h, at, g, wrap: true);
 
-                float bass = BarRoots[bar] * 0.5f * Semitones(BassPattern[eighth]);
+                // At the chord's own root, not an octave under it: small speakers carry 90-220 Hz, not 45-110.
+                float bass = BarRoots[bar] * Semitones(BassPattern[eighth]);
                 Synth.AddInto(mono, Cached(basses, bass, f => Bass(f, BeatSeconds * 0.45f)), at, 0.55f, wrap: true);
             }
             // The arpeggio: chord notes two octaves up, in sixteenths, panned across.
@@ -88,7 +89,7 @@ internal static class MusicLoop
         return note;
     }
 
-    // A sine whose pitch drops from 160 to 48 Hz, with a click of noise on top.
+    // A sine whose pitch drops from 180 to 60 Hz.
     private static float[] Kick()
     {
         var s = new float[Synth.Frames(0.35f)];
@@ -96,7 +97,7 @@ internal static class MusicLoop
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
-            phase += 2f * MathF.PI * (48f + 112f * MathF.Exp(-t / 0.035f)) / Synth.Rate;
+            phase += 2f * MathF.PI * (60f + 120f * MathF.Exp(-t / 0.035f)) / Synth.Rate;
             s[i] = MathF.Sin(phase) * MathF.Exp(-t / 0.12f) * MathF.Min(1f, t / 0.001f);
         }
         Synth.FadeOut(s, 0.05f);

@@ -36,9 +36,10 @@ public static class SoundRig
         {
             fadeCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
             fadeTime = 1.2f,
-            maxVolume = 0.6f,
+            // About 6 dB under the effects in play, so crashes and engines stand out of it.
+            maxVolume = 0.36f,
             // Lowered, not gone: the muffled loop goes on under the end screens.
-            minVolume = 0.25f,
+            minVolume = 0.15f,
             loPassFilter = GameAudio.MusicLowPass,
         };
         music.musicOuts = new MusicSources

@@ -51,17 +51,18 @@ internal static class Synth
     }
 
     /// <summary>
-    /// One cycle of a buzzy engine tone (a saw-like series whose upper partials fall off fast) as a
-    /// table of <paramref name="size"/> points, read by phase with <see cref="ReadCycle"/>.
+    /// One cycle of a buzzy engine tone (a saw-like series whose partials fall off as the
+    /// <paramref name="fallOff"/>-th power of their number: 2 is dull, 1 bright) as a table of
+    /// <paramref name="size"/> points, read by phase with <see cref="ReadCycle"/>.
     /// </summary>
-    public static float[] EngineCycle(int harmonics, int size = 2048)
+    public static float[] EngineCycle(int harmonics, double fallOff = 2.0, int size = 2048)
     {
         var table = new float[size + 1];
         for (int i = 0; i <= size; i++)
         {
             double phase = 2.0 * Math.PI * i / size;
             double v = 0;
-            for (int h = 1; h <= harmonics; h++) v += Math.Sin(phase * h + h * 0.7) / (h * h * 0.6 + 0.4);
+            for (int h = 1; h <= harmonics; h++) v += Math.Sin(phase * h + h * 0.7) / (Math.Pow(h, fallOff) * 0.6 + 0.4);
             table[i] = (float)v;
         }
         return table;
@@ -75,6 +76,23 @@ internal static class Synth
         int a = (int)x;
         float f = (float)(x - a);
         return table[a] + (table[a + 1] - table[a]) * f;
+    }
+
+    /// <summary>
+    /// Adds a thump: a sine that falls from <paramref name="fromHertz"/> to <paramref name="toHertz"/>
+    /// (time constant <paramref name="glide"/> s) and dies away (<paramref name="decay"/> s), at
+    /// <paramref name="gain"/>. The phase follows the falling pitch, so the tone never sinks below
+    /// <paramref name="toHertz"/>: an impact's weight kept where small speakers can give it back.
+    /// </summary>
+    public static void AddThump(Span<float> buffer, float fromHertz, float toHertz, float glide, float decay, float gain)
+    {
+        double phase = 0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float t = (float)i / Rate;
+            phase += (toHertz + (fromHertz - toHertz) * MathF.Exp(-t / glide)) / Rate;
+            buffer[i] += MathF.Sin((float)(2.0 * Math.PI * (phase - Math.Floor(phase)))) * MathF.Exp(-t / decay) * gain;
+        }
     }
 
     /// <summary>Fills <paramref name="buffer"/> with white noise.</summary>

@@ -136,11 +136,15 @@ public sealed partial class AudioSource : Component
             float distance = offset.Length();
             float attenuation = DistanceGain(distance);
             gain *= 1f + (attenuation - 1f) * spatialBlend;
-            if (distance > 1e-4f)
+            // The side a sound pans to is its bearing around the listener, whatever its height: ears high
+            // above the scene (a camera looking down on it) would otherwise hear everything near the middle.
+            var level = offset - Vector3.Dot(offset, WorldAxes.Up) * WorldAxes.Up;
+            float across = level.Length();
+            if (across > 1e-4f)
             {
                 // cos(spread / 2): full pan at 0°, none at 180°.
                 float width = MathF.Cos(spread * (MathF.PI / 360f));
-                pan = Math.Clamp(Vector3.Dot(offset / distance, right), -1f, 1f) * Math.Max(0f, width) * spatialBlend;
+                pan = Math.Clamp(Vector3.Dot(level / across, right), -1f, 1f) * Math.Max(0f, width) * spatialBlend;
             }
         }
         // Constant power, normalised so a centred sound keeps its gain in each speaker.

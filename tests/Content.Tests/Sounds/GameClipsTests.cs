@@ -77,6 +77,22 @@ public sealed class GameClipsTests
         }
     }
 
+    [Theory]
+    [InlineData("Engine Loop")]
+    [InlineData("Engine Start")]
+    [InlineData("Car Crash")]
+    [InlineData("Obstacle Thud")]
+    [InlineData("Building Crumble")]
+    public void The_engines_and_impacts_keep_their_weight_above_the_sub_bass_that_small_speakers_lose(string name)
+    {
+        var clip = Named(name);
+        var all = clip.Samples.ToArray();
+        // Twice through a 60 Hz one-pole low-pass: little but the sub-bass is left.
+        var sub = OnePole(OnePole(all, 60f, low: true), 60f, low: true);
+        float share = Rms(sub) / Rms(all);
+        Assert.True(share < 0.2f, $"{name}: the part under 60 Hz is {share:0.00} of the level");
+    }
+
     private static float Rms(ReadOnlySpan<float> s)
     {
         double sum = 0;

@@ -76,7 +76,9 @@ public sealed class LevelAudioTests : LevelSceneTest
         Tap(Key.Space);
         RunFrames(90);
         var main = MusicSystem.I!.musicOuts.main!;
-        Assert.Equal(0.6f, main.Volume, 1e-3f);
+        var levels = MusicSystem.I.settings;
+        Assert.True(levels.minVolume < 0.5f * levels.maxVolume, $"{levels.minVolume} against {levels.maxVolume}");
+        Assert.Equal(levels.maxVolume, main.Volume, 1e-3f);
 
         GameUI.Instance!.OpenSettings(pauseGame: true);
         RunFrames(90);
@@ -89,7 +91,7 @@ public sealed class LevelAudioTests : LevelSceneTest
 
         GameManager.Instance!.GameOver();
         RunFrames(90);
-        Assert.Equal(0.25f, main.Volume, 1e-3f);
+        Assert.Equal(levels.minVolume, main.Volume, 1e-3f);
         Assert.True(Mixer.GetFloat(GameAudio.MusicLowPass, out float muffled));
         Assert.Equal(1500f, muffled, 1f);
         Assert.False(PlayerVehicle.Instance!.EngineSound!.engineLoopSource!.IsPlaying);

@@ -204,6 +204,28 @@ public sealed class AudioMixerTests : EngineTest
         Assert.True(Rms(Mix(mixer, 0.1f), 1) < 0.5f * Rms(mix, 1));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)]
+    public void A_sound_pans_by_its_bearing_whatever_its_height_below_the_ears(float height)
+    {
+        // Ears high above the scene, looking down on it as the game's camera does: a car 45° to the
+        // right pans as far right as one level with the ears would.
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        var ears = new SceneObject("Ears");
+        ears.AddComponent<AudioListener>();
+        ears.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(50f));
+        var source = Play(Tone(440f, 1f), at: new Vector3(10f, height, 10f));
+        source.SpatialBlend = 1f;
+        source.Spread = 0f;
+        source.MinDistance = 100f;
+        source.MaxDistance = 200f;
+        Mix(mixer, 0.02f);
+        var mix = Mix(mixer, 0.1f);
+        // A pan of sin 45°: the constant-power law puts tan((1 + sin 45°) · π/4), about 4.3 times the level, on the right.
+        Assert.InRange(Rms(mix, 1) / Rms(mix, 0), 4.1f, 4.45f);
+    }
+
     [Fact]
     public void A_loud_pile_up_never_goes_past_full_scale()
     {
