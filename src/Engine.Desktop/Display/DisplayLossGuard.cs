@@ -32,6 +32,13 @@ internal static unsafe class DisplayLossGuard
     [UnmanagedCallersOnly]
     private static int OnConnectionLost(IntPtr display)
     {
+        EndRun();
+        return 0;
+    }
+
+    /// <summary>The display is gone: the run's last words, the one line, exit code 3. Does not return.</summary>
+    public static void EndRun()
+    {
         try
         {
             var last = beforeExit;
@@ -52,6 +59,5 @@ internal static unsafe class DisplayLossGuard
         {
             X11Native.Exit(DesktopWindow.NoDisplayExitCode);
         }
-        return 0;
     }
 }

@@ -29,7 +29,11 @@ public static class DesktopWindow
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
         WindowLog.Install();
+        // From here no moment of the window's start-up is left to Xlib's default handler, which prints and exits.
+        DisplayLossGuard.InstallForStartUp();
+        WindowLog.Opening = true;
         bool opened = Open(options, options.AntiAliasing == AntiAliasing.Multisampling);
+        WindowLog.Opening = false;
         // Only now: the check's connection kept the server from resetting while the window connected.
         DisplayCheck.ReleaseDisplay();
         if (!opened) return NoDisplayExitCode;

@@ -17,6 +17,9 @@ internal static unsafe class WindowLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
+    /// <summary>True while the window opens, when the library failing to reach the display means the display went away.</summary>
+    public static bool Opening { get; set; }
+
     /// <summary>Our level for one of the library's, or null for its trace and debug chatter.</summary>
     public static LogLevel? LevelOf(int level) => (TraceLogLevel)level switch
     {
@@ -31,6 +34,8 @@ internal static unsafe class WindowLog
     {
         if (LevelOf(level) is not LogLevel ours) return;
         string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        // The display checked a moment ago is gone: the library would go on into a crash, so the run ends here.
+        if (Opening && message.Contains("Failed to open display", StringComparison.Ordinal)) DisplayLossGuard.EndRun();
         message = "window: " + message.TrimEnd('\n', '\r');
         switch (ours)
         {
