@@ -51,6 +51,9 @@ public static class DisplayCheck
     }
 
     /// <summary>Lets go of the display connection the check keeps open (see <see cref="X11DisplayProbe"/>); the window calls it once it is open.</summary>
+    /// <summary>The connection the check keeps open while the window opens; zero when none.</summary>
+    public static IntPtr HeldConnection => DisplayProbeProcess.Held != IntPtr.Zero ? DisplayProbeProcess.Held : X11DisplayProbe.Held;
+
     public static void ReleaseDisplay()
     {
         X11DisplayProbe.ReleaseHeld();

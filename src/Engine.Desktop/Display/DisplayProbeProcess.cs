@@ -27,7 +27,20 @@ public sealed unsafe class DisplayProbeProcess : IDisplayProbe
     // The child's exit code when its connection broke under it.
     private const int ChildLostExitCode = 39;
 
+    private readonly (string Program, string[] Arguments) childCommand;
+
+    /// <summary>A probe whose child is this binary (<see cref="ChildCommand"/>).</summary>
+    public DisplayProbeProcess() : this(ChildCommand())
+    {
+    }
+
+    /// <summary>A probe whose child is <paramref name="childCommand"/>, which must answer as <see cref="RunChild"/> does.</summary>
+    public DisplayProbeProcess((string Program, string[] Arguments) childCommand) => this.childCommand = childCommand;
+
     private static IntPtr held;
+
+    /// <summary>The connection kept since the display was found ready; zero when none.</summary>
+    internal static IntPtr Held => held;
     private static string? heldDisplay;
     private static Task<DisplayProbeStage>? pending;
     private static string? pendingDisplay;
@@ -85,7 +98,7 @@ public sealed unsafe class DisplayProbeProcess : IDisplayProbe
             return DisplayProbeStage.NoX11Library;
         }
         if (connection == IntPtr.Zero) return DisplayProbeStage.NoConnection;
-        var stage = RunChildProbe(display);
+        var stage = RunChildProbe(childCommand, display);
         if (stage == DisplayProbeStage.Ready)
         {
             held = connection;
@@ -125,9 +138,9 @@ public sealed unsafe class DisplayProbeProcess : IDisplayProbe
         return StageExitBase + (int)stage;
     }
 
-    private static DisplayProbeStage RunChildProbe(string display)
+    private static DisplayProbeStage RunChildProbe((string Program, string[] Arguments) command, string display)
     {
-        var (program, arguments) = ChildCommand();
+        var (program, arguments) = command;
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,

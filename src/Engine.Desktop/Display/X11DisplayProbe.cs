@@ -19,6 +19,9 @@ public sealed unsafe class X11DisplayProbe : IDisplayProbe
     [ThreadStatic] private static int xErrors;
 
     private static IntPtr held;
+
+    /// <summary>The connection kept since the display was found ready; zero when none.</summary>
+    internal static IntPtr Held => held;
     private static string? heldDisplay;
 
     /// <summary>Closes the connection kept from the last display found ready; call once the window has its own.</summary>

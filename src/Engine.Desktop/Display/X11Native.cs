@@ -21,6 +21,9 @@ internal static unsafe partial class X11Native
     public static partial int XDefaultScreen(IntPtr display);
 
     [LibraryImport(X11)]
+    public static partial int XConnectionNumber(IntPtr display);
+
+    [LibraryImport(X11)]
     public static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport(X11)]

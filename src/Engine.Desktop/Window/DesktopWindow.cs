@@ -32,7 +32,9 @@ public static class DesktopWindow
         // From here no moment of the window's start-up is left to Xlib's default handler, which prints and exits.
         DisplayLossGuard.InstallForStartUp();
         WindowLog.Opening = true;
+        WindowOpeningGuard.Arm(DisplayCheck.HeldConnection);
         bool opened = Open(options, options.AntiAliasing == AntiAliasing.Multisampling);
+        WindowOpeningGuard.Disarm();
         WindowLog.Opening = false;
         // Only now: the check's connection kept the server from resetting while the window connected.
         DisplayCheck.ReleaseDisplay();
