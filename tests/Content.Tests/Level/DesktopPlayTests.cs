@@ -194,4 +194,37 @@ public sealed class DesktopPlayTests : LevelSceneTest
         Tap(Key.Escape);
         Assert.True(Runtime.Current.ComponentsInOrder.OfType<ControlsButton>().Single().IsActiveAndEnabled);
     }
+
+    private static List<string> DrawnTexts()
+    {
+        var list = UiSystem.Current.CollectDrawList();
+        var texts = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind == UiDrawKind.Text && !string.IsNullOrEmpty(list[i].Text)) texts.Add(list[i].Text!);
+        return texts;
+    }
+
+    [Fact]
+    public void No_screen_shows_through_another_while_one_gives_way_or_the_panel_lies_over_it()
+    {
+        BoulderDerby.Content.Tests.Publishing.ShippedConfiguration.UseIn(LudoraLanguages.English);
+        LoadLevel();
+        RunFrames(2);
+        Tap(Key.Enter);
+        // Every frame of the change from the menu to play: the menu's title and the counter are never drawn together.
+        for (int frame = 0; frame < 20; frame++)
+        {
+            var texts = DrawnTexts();
+            Assert.False(texts.Contains("Boulder Derby") && texts.Contains("Enemies left"), $"frame {frame}: {string.Join(" / ", texts)}");
+            RunFrames(1);
+        }
+        Assert.Contains("Enemies left", DrawnTexts());
+
+        Tap(Key.Escape);
+        RunFrames(20);
+        var over = DrawnTexts();
+        Assert.Contains("Resume", over);
+        Assert.DoesNotContain("Enemies left", over);
+        Assert.DoesNotContain("Pause", over);
+    }
 }
