@@ -34,7 +34,7 @@ public static class SettingsPanel
     private const float ColumnGap = 440f;
 
     /// <summary>The names of the panel's buttons, for finding them again.</summary>
-    public const string ResumeName = "Resume Button", QuitName = "Quit Button", SoundName = "Sound Toggle", MusicName = "Music Toggle",
+    public const string ResumeName = "Resume Button", QuitName = "Panel Quit Button", SoundName = "Sound Toggle", MusicName = "Music Toggle",
         VibrationName = "Vibration Toggle", ShadowsName = "Shadows Toggle", FullscreenName = "Fullscreen Toggle", VSyncName = "VSync Toggle",
         PrivacyName = "Privacy Button", MasterVolumeName = "Master Volume", MusicVolumeName = "Music Volume", EffectsVolumeName = "Effects Volume",
         ControlsName = "Controls Button", BoulderJumpName = "Boulder Jump Button", DebugRowName = "Debug Row", FpsCornerName = "FPS Corner";

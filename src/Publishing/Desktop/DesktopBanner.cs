@@ -67,7 +67,7 @@ public sealed class DesktopBanner
         size = maxSize;
         float edge = position == BannerPosition.TopCenter ? 1f : 0f;
         strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0.5f, edge);
-        Label.Value = DesktopAdUi.Localized("banner_text", "Boulder Derby\nSwing, smash, win!");
+        Label.Value = DesktopAdUi.Localized("banner_text", "Boulder Derby  -  Swing, smash, win!");
         TagLabel.Value = DesktopAdUi.Localized("banner_label", "Ad");
         Resize();
         root.SetActive(true);
@@ -78,20 +78,21 @@ public sealed class DesktopBanner
         if (EngineObject.Exists(root)) root.SetActive(false);
     }
 
-    // Points to pixels at the screen's density, as the kit sizes its background.
+    // The height is the requested points at the screen's density, as the kit sizes its background; the
+    // house ad spans the window's width (an adaptive banner), so its line reads at a desktop's density.
     internal void Resize()
     {
         float scale = LudoraAds.ScreenScale();
-        var pixels = new Vector2(size.Width * scale, size.Height * scale);
+        var pixels = new Vector2(Math.Max(size.Width * scale, Input.ScreenWidth), size.Height * scale);
         if (strip.SizeDelta != pixels) strip.SizeDelta = pixels;
         float h = pixels.Y;
-        tag.SizeDelta = new Vector2(h * 1.4f, h * 0.6f);
-        tag.AnchoredPosition = new Vector2(h * 0.2f, 0f);
-        TagLabel.FontSize = h * 0.34f;
+        tag.SizeDelta = new Vector2(h * 1.5f, h * 0.7f);
+        tag.AnchoredPosition = new Vector2(h * 0.3f, 0f);
+        TagLabel.FontSize = h * 0.45f;
         // The line takes the room right of the tag.
-        label.SizeDelta = new Vector2(-h * 1.8f, 0f);
-        label.AnchoredPosition = new Vector2(h * 0.9f, 0f);
-        Label.FontSize = h * 0.28f;
+        label.SizeDelta = new Vector2(-h * 2.1f, 0f);
+        label.AnchoredPosition = new Vector2(h * 1.05f, 0f);
+        Label.FontSize = h * 0.5f;
     }
 
     internal void Destroy()

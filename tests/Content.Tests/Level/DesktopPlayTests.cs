@@ -227,4 +227,20 @@ public sealed class DesktopPlayTests : LevelSceneTest
         Assert.DoesNotContain("Enemies left", over);
         Assert.DoesNotContain("Pause", over);
     }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("panel")]
+    public void Quit_on_the_main_menu_or_in_the_panel_asks_the_window_to_close(string where)
+    {
+        LoadLevel();
+        RunFrames(2);
+        if (where == "panel") Tap(Key.Escape);
+        var quit = where == "panel"
+            ? Find<Button>(SettingsPanel.QuitName)
+            : Runtime.Current.ComponentsInOrder.OfType<Button>().Single(b => b.SceneObject.Name == "Quit Button" && b.Transform.Parent!.SceneObject.Name == "Main Menu");
+        Assert.False(AppQuit.Requested);
+        ClickAt(At(quit));
+        Assert.True(AppQuit.Requested);
+    }
 }

@@ -268,7 +268,7 @@ public sealed class LevelAdsTests : LevelSceneTest
         RunFrames(2);
 
         var banner = network.Banner!;
-        Assert.Equal("Boulder Derby\nSwing, smash, win!", banner.Label.Value);
+        Assert.Equal("Boulder Derby  -  Swing, smash, win!", banner.Label.Value);
         float top = banner.ScreenRect.Y;
         Assert.True(top < Input.ScreenHeight);
         var onLevelCanvas = Engine.ComponentsInOrder.OfType<UiElement>()
