@@ -28,7 +28,8 @@ public static class CraftedRecording
     }
 
     /// <summary>The body's header: seed, levels, arguments, remote values, scheme and switches.</summary>
-    public static void Header(BinaryWriter w, int levels = 0, int arguments = 0, string remote = """{"param1":"p","controlType":3}""", sbyte scheme = -1)
+    public static void Header(BinaryWriter w, int levels = 0, int arguments = 0, string remote = """{"param1":"p","controlType":3}""", sbyte scheme = -1,
+        string ads = """{"PrivacyRules":0}""")
     {
         w.Write(7);
         w.Write(levels);
@@ -39,6 +40,8 @@ public static class CraftedRecording
         w.Write(true);
         w.Write(true);
         w.Write(true);
+        w.Write(ads);
+        w.Write(0);
     }
 
     /// <summary>A frame record that changes only the frame's length.</summary>

@@ -27,6 +27,7 @@ public sealed class CraftedRecordingTests : IDisposable
         { "an unknown record", Build(1, w => { Header(w); w.Write((byte)9); }), "unknown record 9" },
         { "remote values naming no control scheme", Build(0, w => { Header(w, remote: """{"param1":"p","controlType":99}"""); End(w, 0); }), "remote values are out of range" },
         { "remote values that are not JSON", Build(0, w => { Header(w, remote: "{{{"); End(w, 0); }), "remote values do not read" },
+        { "ad settings with a negative delay", Build(0, w => { Header(w, ads: """{"LoadDelaySeconds":-1}"""); End(w, 0); }), "ad settings are out of range" },
         { "a control scheme past the six", Build(0, w => { Header(w, scheme: 6); End(w, 0); }), "control scheme 6 is out of range" },
         {
             "a screen size below zero",

@@ -18,7 +18,8 @@ public sealed class RecordingFileTests : AppTest
     }
 
     internal static readonly RecordingHeader Header = new(-42, 3, ["--seed", "-42", "--autopilot", "--controls", "Swipe"],
-        new RecordedSettings("""{"param1":"p","controlType":5}""", ControlType.Sides, Sound: false, Music: true, Vibration: false));
+        new RecordedSettings("""{"param1":"p","controlType":5}""", ControlType.Sides, Sound: false, Music: true, Vibration: false,
+            """{"PrivacyRules":2,"LoadDelaySeconds":0.5,"InterstitialSeconds":5,"RewardedSeconds":10,"ExpirySeconds":3,"BannerFault":0,"InterstitialFault":1,"RewardedFault":0}""", Consent: 1));
 
     // Frames that change one thing or many at a time, with values a lossy write would round.
     internal static readonly InputFrame[] Frames =

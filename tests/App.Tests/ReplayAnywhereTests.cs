@@ -22,15 +22,19 @@ public sealed class ReplayAnywhereTests : IDisposable
         return data;
     }
 
-    private static AppProcess.Result Run(string data, params string[] args) =>
+    private static AppProcess.Result Run(string data, params string[] args) => Run(data, new Dictionary<string, string>(), args);
+
+    private static AppProcess.Result Run(string data, Dictionary<string, string> environment, params string[] args) =>
         AppProcess.Start(AppProcess.DotnetHost(), [AppProcess.AppPath, .. args], TimeSpan.FromMinutes(2),
-            new Dictionary<string, string> { ["BOULDER_DERBY_DATA_DIR"] = data });
+            new Dictionary<string, string>(environment) { ["BOULDER_DERBY_DATA_DIR"] = data });
 
     [Fact]
     public void A_replay_plays_the_recorded_game_whatever_the_data_directory_it_runs_in_holds()
     {
         string recording = Path.Combine(folder, "run.bin");
-        var recorded = Run(DataDirectoryWithCache("recorded", controlType: 5), "--headless", "--autopilot", "--seed", "1", "--seconds", "30", "--record", recording);
+        // Where the privacy rules apply, the consent popup takes the screen at the start, and the bot accepts it.
+        var recorded = Run(DataDirectoryWithCache("recorded", controlType: 5), new Dictionary<string, string> { ["BOULDER_DERBY_PRIVACY_RULES"] = "yes" },
+            "--headless", "--autopilot", "--seed", "1", "--seconds", "30", "--record", recording);
         Assert.True(recorded.ExitCode == 0, recorded.All);
         // The cached scheme drove the car from the second level on.
         Assert.Contains("controls=Sides", recorded.Output);

@@ -49,7 +49,10 @@ internal sealed class RecordingReader : IDisposable
         RemoteValuesText.Read(remote);
         sbyte scheme = reader.ReadSByte();
         if (scheme < -1 || scheme > (int)Enum.GetValues<ControlType>().Max()) throw new InvalidDataException($"its control scheme {scheme} is out of range");
-        var settings = new RecordedSettings(remote, scheme < 0 ? null : (ControlType)scheme, ReadBool(), ReadBool(), ReadBool());
+        bool sound = ReadBool(), music = ReadBool(), vibration = ReadBool();
+        string ads = ReadString(reader, MaxRemoteValuesBytes);
+        RemoteValuesText.ReadAdSettings(ads);
+        var settings = new RecordedSettings(remote, scheme < 0 ? null : (ControlType)scheme, sound, music, vibration, ads, reader.ReadInt32());
         return new RecordingHeader(seed, levels, arguments, settings);
     }
 

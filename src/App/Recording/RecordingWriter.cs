@@ -55,6 +55,8 @@ public sealed class RecordingWriter : IDisposable
             writer.Write(settings.Sound);
             writer.Write(settings.Music);
             writer.Write(settings.Vibration);
+            writer.Write(settings.AdSettings);
+            writer.Write(settings.Consent);
         }
         catch (Exception e) when (OutputFile.IsWriteFailure(e))
         {
