@@ -1,6 +1,7 @@
 using System.Text.Json;
 using BoulderDerby.Content.Publishing;
 using BoulderDerby.Engine;
+using BoulderDerby.Tests;
 using LudoraSpace;
 
 namespace BoulderDerby.Publishing.Tests;
@@ -92,10 +93,15 @@ public sealed class JournalTests : KitTest
         var journal = new DesktopLudoraJava(LudoraPlatformManager.NativeClassName);
         using var log = Log.Capture();
 
-        journal.CallStatic("initializeFB");
-        journal.CallStatic("initializeFB");
+        HangGuard.Within(() =>
+        {
+            journal.CallStatic("initializeFB");
+            journal.CallStatic("initializeFB");
+        }, DataFile(DesktopLudoraJava.JournalFileName));
 
-        Assert.Single(log.Messages(LogLevel.Error));
+        // The journal's own problem, not the folder's: the kit's settings are still saved, and their line is not swallowed.
+        Assert.StartsWith(DataFile(DesktopLudoraJava.JournalFileName) + " cannot be saved", Assert.Single(log.Messages(LogLevel.Error)));
+        Assert.True(new LudoraSavedSettings { deviceId = "d" }.Save(SettingsPath));
     }
 }
 
@@ -112,6 +118,7 @@ public sealed class ServerSettingsTests : KitTest
     [InlineData("ftp://kit.example.com", false, "")]
     [InlineData("https://user:pw@kit.example.com", false, "")]
     [InlineData("https://kit.example.com/?x=1", false, "")]
+    [InlineData("https://kit.example.com/#top", false, "")]
     [InlineData("not an address", false, "")]
     public void Only_https_or_this_machine_over_http_is_accepted(string address, bool accepted, string origin)
     {

@@ -10,7 +10,7 @@ public sealed class RemoteConfigTests : KitTest
     private const string Reply200 =
         "{\"game_config\":{\"param1\":\"p\",\"controlType\":5},\"internals\":{\"banner_enabled\":false}," +
         "\"ad_internals\":{\"banner_id\":\"0123456789abcdef0123456789abcdef\"},\"game_settings\":{\"ga_key\":\"k\",\"ga_secret\":\"s\"}," +
-        "\"localization\":[{\"code\":\"start\",\"en\":\"Go\",\"de\":\"Los\"}],\"version\":\"\"}";
+        "\"ad_config\":{\"test_ads\":true},\"localization\":[{\"code\":\"start\",\"en\":\"Go\",\"de\":\"Los\"}],\"version\":\"\"}";
 
     [Theory]
     [InlineData("")]
@@ -27,6 +27,7 @@ public sealed class RemoteConfigTests : KitTest
         Assert.Equal(5, Ludora.remoteConfig.controlType);
         Assert.False(LudoraRemoteConfig.gameInternalSettings.banner_enabled);
         Assert.Equal("0123456789abcdef0123456789abcdef", LudoraRemoteConfig.adsInternalSettings.banner_id);
+        Assert.True(LudoraRemoteConfig.adsConfig.test_ads);
         Assert.Equal("Go", LudoraLocalization.GetLocalizedText("start"));
         Assert.Equal(Encoding.UTF8.GetBytes(reply), File.ReadAllBytes(CachePath));
         Assert.Equal(["AORE: 3", "AORE: 5"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("AORE")));
@@ -158,14 +159,41 @@ public sealed class RemoteConfigTests : KitTest
         UseServer(null);
         Ludora.Init();
         Assert.True(Ludora.initialized);
+        RunFrames(30);
         Assert.Empty(log.Messages(LogLevel.Error));
 
-        Ludora.ResetState();
         UseServer("http://config.example.com");
+        RestartKit();
+        RunFrames(30);
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith("Error: ", line);
+        Assert.Contains("must be reached over https", line);
+    }
+
+    [Fact]
+    public void Frames_go_on_while_the_server_takes_its_time()
+    {
+        using var server = new TestHttpServer(new Reply.Silence());
+        UseServer(server.BaseAddress);
+        // Far longer than the frames below take, so only a start that waits for the answer sees it end.
+        LudoraRemoteConfig.requestTimeout = TimeSpan.FromSeconds(60);
+
         Ludora.Init();
-        Assert.True(Ludora.initialized);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("must be reached over https"));
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Error: ") && m.Contains("https"));
+        RunFrames(10);
+
+        Assert.False(LudoraRemoteConfig.initialized);
+        Assert.Equal(3, Ludora.remoteConfig.controlType);
+    }
+
+    [Fact]
+    public void Without_a_token_a_request_carries_no_authorization_header()
+    {
+        using var server = new TestHttpServer(new Reply.Status(200, "{}"));
+        LudoraServerSettings.Use(LudoraServerSettings.From(server.BaseAddress, GameId, null));
+
+        StartKit();
+
+        Assert.False(Assert.Single(server.Requests).Headers.ContainsKey("Authorization"));
     }
 
     [Fact]

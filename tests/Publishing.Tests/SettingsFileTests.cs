@@ -5,6 +5,10 @@ namespace BoulderDerby.Publishing.Tests;
 
 public sealed class SettingsFileTests : KitTest
 {
+    // 257 characters: longer than any identifier the kit writes.
+    private const string LongId = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef" +
+        "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0";
+
     [Fact]
     public void A_first_start_writes_the_file_at_once_with_the_device_identifier()
     {
@@ -31,6 +35,8 @@ public sealed class SettingsFileTests : KitTest
     [InlineData("{\"deviceId\":5,\"level\":1,\"stage\":0}")]
     [InlineData("{\"deviceId\":\"x\",\"level\":\"seven\"}")]
     [InlineData("{\"deviceId\":\"x\",\"level\":99999999999}")]
+    [InlineData("{\"deviceId\":\"line\\nbreak\",\"level\":1,\"stage\":0}")]
+    [InlineData("{\"deviceId\":\"" + LongId + "\",\"level\":1,\"stage\":0}")]
     [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]")]
     public void A_broken_file_logs_the_error_and_the_kit_writes_a_new_identifier_over_it(string content)
     {

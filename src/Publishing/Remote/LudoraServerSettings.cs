@@ -139,7 +139,7 @@ public sealed partial record LudoraServerSettings
             var settings = new LudoraServerSettings { GameId = gameId, AppToken = token, TokenRefused = tokenRefused };
             if (string.IsNullOrWhiteSpace(Address)) return settings;
             if (TryCheckAddress(Address.Trim(), out var origin, out var problem)) return settings with { BaseAddress = origin };
-            Log.Error(problem);
+            // Said once, by the request that cannot be made, as its transport error.
             return settings with { AddressProblem = problem, AddressRefused = true };
         }
     }

@@ -66,6 +66,20 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
+    public void Two_files_that_cannot_be_replaced_are_two_problems_each_named_once()
+    {
+        foreach (var name in new[] { "a.json", "b.json" }) Directory.CreateDirectory(Path.Combine(temp.File(name), "inside"));
+        using var log = Log.Capture();
+
+        for (int save = 0; save < 3; save++)
+            foreach (var name in new[] { "a.json", "b.json" }) Assert.False(DataFiles.TryWriteAllText(temp.File(name), "{}"));
+        Assert.True(DataFiles.TryWriteAllText(temp.File("c.json"), "{}"));
+
+        Assert.Equal([temp.File("a.json") + " cannot be saved", temp.File("b.json") + " cannot be saved"],
+            log.Entries.Select(e => e.Message[..e.Message.IndexOf(" (", StringComparison.Ordinal)]));
+    }
+
+    [Fact]
     public void Writers_saving_one_file_at_once_all_succeed_and_leave_one_whole_copy()
     {
         var path = temp.File("shared.json");
