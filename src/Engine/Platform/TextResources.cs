@@ -20,7 +20,7 @@ public static class TextResources
         }
     }
 
-    /// <summary>The text of the resource called <paramref name="name"/>; false when no registered assembly ships one. A resource over 1 MB is an error.</summary>
+    /// <summary>The text of the resource called <paramref name="name"/>; false when no registered assembly ships one, or (with an error line) when it is over 1 MB.</summary>
     public static bool TryLoad(string name, out string text)
     {
         Assembly[] sources;
@@ -29,7 +29,12 @@ public static class TextResources
         {
             using var stream = assembly.GetManifestResourceStream(name);
             if (stream is null) continue;
-            if (stream.Length > SafeFile.MaximumBytes) throw new IOException($"The resource {name} is larger than 1 MB");
+            if (stream.Length > SafeFile.MaximumBytes)
+            {
+                // Nothing a reader calls may throw: a resource this large is a fault of the build, said and treated as missing.
+                Log.Error($"The shipped resource {name} is larger than 1 MB; it is not used");
+                break;
+            }
             using var reader = new StreamReader(stream, new UTF8Encoding(false));
             text = reader.ReadToEnd();
             return true;
