@@ -40,6 +40,9 @@ public sealed class DesktopAdOverlay
         personalization = DesktopAdUi.Label(creative.Transform, "Personalisation", "", 34f, DesktopAdUi.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1060f, 50f));
         countdown = DesktopAdUi.Label(t, "Countdown", "", 56f, DesktopAdUi.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(1200f, 80f));
         CloseButton = DesktopAdUi.Button(t, "Close Button", "Close", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 110f), () => TryClose(), nameof(TryClose));
+        // Esc, Enter and the pad close it too, once it may be closed.
+        var keys = root.AddComponent<DesktopAdKeys>();
+        keys.close = keys.confirm = () => TryClose();
     }
 
     public bool IsShowing => EngineObject.Exists(root) && root.ActiveSelf;

@@ -26,6 +26,9 @@ public sealed class DesktopConsentDialog
             Color.FromBytes(60, 60, 70), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1000f, 120f));
         AcceptButton = DesktopAdUi.Button(p, "Accept Button", DesktopAdUi.Localized("consent_accept", "Accept"), new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(340f, 110f), Accept, nameof(Accept));
         AcceptButton.SceneObject.GetComponent<Image>()!.Color = DesktopAdUi.Creative;
+        var keys = root.AddComponent<DesktopAdKeys>();
+        keys.confirm = Accept;
+        keys.close = Close;
         CloseButton = DesktopAdUi.Button(p, "Close Button", DesktopAdUi.Localized("ad_close", "Close"), new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(340f, 110f), Close, nameof(Close));
     }
 

@@ -287,6 +287,30 @@ public sealed class LevelAdsTests : LevelSceneTest
         Assert.Equal(0f, UiSafeArea.BottomPixels);
     }
 
+    [Fact]
+    public void An_ad_owns_the_keys_Enter_that_opened_it_does_not_close_it_and_Esc_closes_it_without_closing_the_panel_behind()
+    {
+        File.WriteAllText(Path.Combine(data, KeyValueStore.FileName), "{\"GDPRConsent\":1}");
+        StartLikeTheApp();
+        RunUntil(() => bridge.Events.Contains("rew_loaded"), 600);
+        Tap(Key.F3);
+        Tap(Key.Escape);
+        var rewarded = Named<Button>(AdsDebugRow.RewardedName);
+        while (UiSystem.Current.Focused != rewarded) Tap(Key.Down);
+
+        Tap(Key.Enter);
+        Assert.Equal(AdKind.RewardedVideo, network.Showing?.Kind);
+        // The panel's keys are the ad's now: the arrows and Tab move nothing behind it.
+        Tap(Key.Up);
+        Assert.Same(rewarded, UiSystem.Current.Focused);
+
+        Tap(Key.Escape);
+        Assert.Null(network.Showing);
+        Assert.True(Named<View>("Settings").IsShown);
+        RunFrames(1);
+        Assert.Equal("Closed early: no reward", Engine.ComponentsInOrder.OfType<AdsDebugButtons>().Single().status!.Value);
+    }
+
     private sealed class Recorder : ILudoraNativeClass
     {
         public readonly List<(string Name, string Context)> EventsWithContext = new();
