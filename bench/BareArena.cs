@@ -28,7 +28,8 @@ internal sealed class BareArena : IArena
 
     public void Build()
     {
-        world = new World { SubstepCount = 2, NarrowPhaseFilter = new TopFaceFilter() };
+        // The settings of the engine's world, so the ratio measures our layer and not a solver setting.
+        world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic, NarrowPhaseFilter = new TopFaceFilter() };
         var points = ConvexHullCollider.HexPrismPoints(Arena.TileRadius, Arena.TileHeight).Select(p => (JVector)p).ToArray();
         var hull = new VertexSupportMap(points);
         foreach (var centre in Arena.Tiles())
