@@ -65,7 +65,7 @@ public sealed class GameEventCompletionTests : ToolkitTest
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Every_arity_runs_the_completion_step(int values)
+    public void Every_arity_walks_its_listeners_and_runs_the_completion_step(int values)
     {
         GameEventBase channel = values switch
         {
@@ -75,6 +75,9 @@ public sealed class GameEventCompletionTests : ToolkitTest
             _ => DataAssets.Create<FourValueEvent>("Opened", e => e.raiseUIEvent = true),
         };
         UiMessages.Subscribe("Opened", heard.Add);
+        // A listener gone before the raise leaves an empty first slot: only a walk down to it drops it,
+        // and only then does the completion find no listener.
+        Recording("A", channel, heard).Enabled = false;
         using var log = Log.Capture();
 
         switch (channel)

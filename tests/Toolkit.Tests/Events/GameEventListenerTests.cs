@@ -30,6 +30,20 @@ public sealed class GameEventListenerTests : ToolkitTest
         Assert.Equal(["first", "second"], answers);
         Assert.Equal([listener], opened.EventListeners!);
         Assert.Equal([listener], closed.EventListeners!);
+
+        // The same with a value: another channel's pair of the same kind stays silent.
+        var count = DataAssets.Create<GameEventInt>("Count", e => e.logToConsole = false);
+        var score = DataAssets.Create<GameEventInt>("Score", e => e.logToConsole = false);
+        var countPair = new EventResponsePair { @event = count };
+        countPair.responseInt!.Add(v => answers.Add("count " + v));
+        var scorePair = new EventResponsePair { @event = score };
+        scorePair.responseInt!.Add(v => answers.Add("score " + v));
+        Listener("Board", scorePair, countPair);
+        answers.Clear();
+
+        count.Raise(3);
+
+        Assert.Equal(["count 3"], answers);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Orvex.Tests.Ext;
 public sealed class ColorExtTests : ToolkitTest
 {
     private static readonly Color A = new(0f, 0.2f, 0.4f, 1f);
-    private static readonly Color B = new(1f, 0.4f, 0f, 0f);
+    // No channel of B is 0, so a sum and a difference of it never agree.
+    private static readonly Color B = new(1f, 0.4f, 0.2f, 0.5f);
     private static readonly Color C = new(0.5f, 0.9f, 0.5f, 0.5f);
 
     [Fact]
@@ -23,8 +24,8 @@ public sealed class ColorExtTests : ToolkitTest
         var three = A.Average(B, C);
         var sequence = new List<Color> { A, B, C }.Average();
 
-        AssertClose(new Color(0.5f, 0.3f, 0.2f, 0.5f), two);
-        AssertClose(new Color(0.5f, 0.5f, 0.3f, 0.5f), three);
+        AssertClose(new Color(0.5f, 0.3f, 0.3f, 0.75f), two);
+        AssertClose(new Color(0.5f, 0.5f, 1.1f / 3f, 2f / 3f), three);
         AssertClose(three, sequence);
         AssertClose(two, A.Average(B, Array.Empty<Color>()));
     }

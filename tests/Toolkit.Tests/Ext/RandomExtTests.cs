@@ -65,7 +65,10 @@ public sealed class RandomExtTests : ToolkitTest
         var turned = Enumerable.Range(0, 200).Select(_ => RandomExt.RandomInsideBox(size, rotation)).ToList();
 
         Assert.All(points, p => Assert.True(MathF.Abs(p.X) <= 1f && MathF.Abs(p.Y) <= 2f && MathF.Abs(p.Z) <= 3f, p.ToString()));
+        // Spread over the whole box: both sides of every axis.
         Assert.Contains(points, p => MathF.Abs(p.Z) > 1.5f);
+        Assert.Contains(points, p => p.X < 0f && p.Y < 0f && p.Z < 0f);
+        Assert.Contains(points, p => p.X > 0f && p.Y > 0f && p.Z > 0f);
         for (int i = 0; i < points.Count; i++)
         {
             var expected = Vector3.Transform(points[i], rotation);

@@ -101,6 +101,10 @@ public sealed class TransformExtTests : ToolkitTest
         tree.B1.SceneObject.AddComponent<Probe>();
 
         Assert.Empty(tree.Root.GetComponentsInChildrenIgnoring<Probe>(tree.Root));
+        // No root at all finds nothing either.
+        var none = new List<Probe>();
+        ((Transform?)null).GetComponentsInChildrenIgnoring(null, none);
+        Assert.Empty(none);
     }
 
     [Fact]

@@ -27,13 +27,14 @@ public sealed class VectorExtTests : ToolkitTest
         Assert.Equal(-1f, new Vector3(-3f, -2f, -1f).Max());
     }
 
+    // From a start off the origin, so the start's share counts.
     [Theory]
-    [InlineData(0.5f, -1f, 2f, 5f, 0f, 10f, 5f, -10f, 20f)]
-    [InlineData(0.25f, 0.5f, 1f, 2.5f, 5f, 10f, 2.5f, 5f, 10f)]
+    [InlineData(0.5f, -1f, 2f, 6f, 2f, 13f, 6f, -8f, 23f)]
+    [InlineData(0.25f, 0.5f, 1f, 3.5f, 7f, 13f, 3.5f, 7f, 13f)]
     public void Lerp_clamps_each_axis_and_LerpUnclamped_does_not(float tX, float tY, float tZ, float x, float y, float z, float ux, float uy, float uz)
     {
-        var a = Vector3.Zero;
-        var b = new Vector3(10f, 10f, 10f);
+        var a = new Vector3(1f, 2f, 3f);
+        var b = new Vector3(11f, 12f, 13f);
 
         Assert.Equal(new Vector3(x, y, z), a.Lerp(b, tX, tY, tZ));
         Assert.Equal(new Vector3(ux, uy, uz), a.LerpUnclamped(b, tX, tY, tZ));
@@ -42,22 +43,23 @@ public sealed class VectorExtTests : ToolkitTest
     [Fact]
     public void Lerp_on_2_vectors_clamps_each_axis()
     {
-        var a = new Vector2(0f, 0f);
-        var b = new Vector2(4f, 8f);
+        var a = new Vector2(2f, 1f);
+        var b = new Vector2(6f, 9f);
 
-        Assert.Equal(new Vector2(1f, 8f), a.Lerp(b, 0.25f, 3f));
-        Assert.Equal(new Vector2(1f, 24f), a.LerpUnclamped(b, 0.25f, 3f));
+        Assert.Equal(new Vector2(3f, 9f), a.Lerp(b, 0.25f, 3f));
+        Assert.Equal(new Vector2(3f, 25f), a.LerpUnclamped(b, 0.25f, 3f));
     }
 
+    // The line starts off the origin (at x = 2), so the start's place counts.
     [Theory]
-    [InlineData(5f, 0f, 0f, 0.5f, 0.5f)]
-    [InlineData(5f, 7f, -3f, 0.5f, 0.5f)]
-    [InlineData(15f, 0f, 0f, 1.5f, 1f)]
-    [InlineData(-5f, 1f, 0f, -0.5f, 0f)]
+    [InlineData(7f, 0f, 0f, 0.5f, 0.5f)]
+    [InlineData(7f, 7f, -3f, 0.5f, 0.5f)]
+    [InlineData(17f, 0f, 0f, 1.5f, 1f)]
+    [InlineData(-3f, 1f, 0f, -0.5f, 0f)]
     public void InverseLerp_projects_onto_the_line(float x, float y, float z, float unclamped, float clamped)
     {
-        var a = Vector3.Zero;
-        var b = new Vector3(10f, 0f, 0f);
+        var a = new Vector3(2f, 0f, 0f);
+        var b = new Vector3(12f, 0f, 0f);
         var value = new Vector3(x, y, z);
 
         Assert.Equal(unclamped, VectorExt.InverseLerpUnclamped(a, b, value), 5);

@@ -52,6 +52,11 @@ public sealed class InterpolateTests
         Assert.Equal(21, written);
         AssertNear(Nodes[0], output[20]);
         AssertNear(Nodes[3], output[15]);
+
+        // Looped, the first segment's previous node is the last one (and the last segment's next the second).
+        written = Interpolate.NewCatmullRom(Nodes, 1, true, output);
+        AssertNear(-Nodes[3] * 0.0625f + Nodes[0] * 0.5625f + Nodes[1] * 0.5625f - Nodes[2] * 0.0625f, output[1]);
+        AssertNear(-Nodes[2] * 0.0625f + Nodes[3] * 0.5625f + Nodes[0] * 0.5625f - Nodes[1] * 0.0625f, output[written - 2]);
         Assert.Throws<ArgumentException>(() => Interpolate.NewCatmullRom(Nodes, 4, false, new Vector3[3]));
     }
 

@@ -94,29 +94,37 @@ public sealed class ParallelTests : ToolkitTest
         Assert.False(handle.IsRunning);
     }
 
-    public static TheoryData<string, object> ForbiddenYields => new()
+    // Each forbidden yield from either of the two routines.
+    public static TheoryData<string, object, bool> ForbiddenYields()
     {
-        { "WaitSeconds", Wait.Seconds(0.1f) },
-        { "WaitRealSeconds", Wait.RealSeconds(0.1f) },
-        { "an inner routine", new StepCounter().Frames(1) },
-        { "a number", 1 },
-    };
+        var data = new TheoryData<string, object, bool>();
+        foreach (bool first in (bool[])[false, true])
+        {
+            data.Add("WaitSeconds", Wait.Seconds(0.1f), first);
+            data.Add("WaitRealSeconds", Wait.RealSeconds(0.1f), first);
+            data.Add("an inner routine", new StepCounter().Frames(1), first);
+            data.Add("a number", 1, first);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(ForbiddenYields))]
-    public void Any_other_yield_fails_and_ends_the_parallel_routine(string what, object yielded)
+    public void Any_other_yield_fails_and_ends_the_parallel_routine(string what, object yielded, bool fromTheFirst)
     {
         _ = what;
         using var log = Log.Capture();
         var host = Host.Make();
         var steady = new StepCounter();
 
-        var handle = host.StartRoutine(FrameRoutineExt.Parallel(steady.Frames(10), WaitThen(yielded, () => { })));
+        var forbidden = WaitThen(yielded, () => { });
+        var handle = host.StartRoutine(fromTheFirst ? FrameRoutineExt.Parallel(forbidden, steady.Frames(10)) : FrameRoutineExt.Parallel(steady.Frames(10), forbidden));
         Assert.True(handle.IsRunning);
         RunFrames(3);
 
         Assert.False(handle.IsRunning);
-        Assert.Equal(2, steady.Steps);
+        // The first routine steps before the second in each round.
+        Assert.Equal(fromTheFirst ? 1 : 2, steady.Steps);
         string error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.StartsWith(nameof(InvalidOperationException), error);
         Assert.Contains($"Parallel routines cannot yield {yielded.GetType().Name}: only an empty yield (null) and Wait.EndOfFrame can be used", error);

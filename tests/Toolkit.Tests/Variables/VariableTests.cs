@@ -121,6 +121,11 @@ public sealed class VariableTests : ToolkitTest
         Assert.Equal(1f, f.Value);
         Assert.True(f.IsMaxValue);
         Assert.Equal((1f, 1f), f.GetCurrentAndMax());
+
+        // A sum inside the bounds is kept as it is.
+        f.Add(-0.75f);
+        Assert.Equal(0.25f, f.Value);
+        Assert.False(f.IsMaxValue);
     }
 
     [Theory]
