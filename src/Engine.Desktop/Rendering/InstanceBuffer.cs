@@ -12,10 +12,17 @@ namespace BoulderDerby.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
-    private Matrix4x4[] pending = new Matrix4x4[256];
-    private Matrix4x4[] onGpu = new Matrix4x4[256];
+    private Matrix4x4[] pending;
+    private Matrix4x4[] onGpu;
     private int count, gpuCount, capacity;
     private uint buffer;
+
+    /// <summary>Room for <paramref name="initialCapacity"/> matrices before the first growth.</summary>
+    public InstanceBuffer(int initialCapacity = 256)
+    {
+        pending = new Matrix4x4[initialCapacity];
+        onGpu = new Matrix4x4[initialCapacity];
+    }
 
     public int Count => count;
 
