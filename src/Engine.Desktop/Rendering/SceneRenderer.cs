@@ -37,9 +37,10 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private readonly ShadowMap moverMap, stillMap;
     private readonly ShadowFit shadowFit = new() { Resolution = ShadowResolution };
     private readonly ShadowCasterCache stillCasters = new();
-    // The still casters' buffer is filled only when their map is redrawn, often after a wreck has
-    // come to rest: sized for a town and a field of debris, so it does not grow in play.
-    private readonly InstanceBuffer viewInstances = new(), shadowInstances = new(), stillInstances = new(2048);
+    // The casters' buffers are sized for a town and a field of debris: for the first half second
+    // of a level every caster is a moving one, and the still ones' map is redrawn after a wreck has
+    // come to rest, so neither grows in play.
+    private readonly InstanceBuffer viewInstances = new(), shadowInstances = new(2048), stillInstances = new(2048);
     private readonly DrawQueue viewDraws = new(), shadowDraws = new(), stillDraws = new(), throughDraws = new(), silhouetteDraws = new();
     private bool redrawStill;
 
