@@ -15,8 +15,9 @@ internal static unsafe class DisplayLossGuard
     private static string message = "error: the display went away while the window was open";
 
     /// <summary>Installs the handler for the window's start-up: a loss now reads as the display going away while the window opened.</summary>
-    public static void InstallForStartUp()
+    public static void InstallForStartUp(Action? lastWords = null)
     {
+        if (lastWords is not null) beforeExit = lastWords;
         message = "error: the display went away while the window was opening";
         X11Native.XSetIOErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, int>)&OnConnectionLost);
     }

@@ -30,7 +30,7 @@ public static class DesktopWindow
 
         WindowLog.Install();
         // From here no moment of the window's start-up is left to Xlib's default handler, which prints and exits.
-        DisplayLossGuard.InstallForStartUp();
+        DisplayLossGuard.InstallForStartUp(options.DisplayLost);
         WindowLog.Opening = true;
         WindowOpeningGuard.Arm(DisplayCheck.HeldConnection);
         bool opened = Open(options, options.AntiAliasing == AntiAliasing.Multisampling);
