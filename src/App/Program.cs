@@ -52,7 +52,7 @@ if (options.Verbose) Log.Sink = new ConsoleLogSink { Verbose = true };
 if (replay is not null) ReplayIsolation.Begin();
 // The player's settings file, written with its defaults at the first start; the options below win for this run.
 PlayerSettings.EnsureLoaded();
-if (options.NoSound) Save.soundEnabled = false;
+if (options.NoSound) PlayerSettings.SoundOffForThisRun();
 if (options.Verbose || options.DebugUi) BoulderDerby.Game.UI.SettingsContent.debugPanelShown = true;
 BoulderDerby.Game.Vehicles.ControlsChoice.ForThisRun = options.Controls;
 AudioRecording? audio;
@@ -80,7 +80,7 @@ if (replay is not null)
     RemoteValuesLatch.Drop();
     replay.Header.Settings.Apply();
     Save.completedLevels = replay.Header.CompletedLevels;
-    if (options.NoSound) Save.soundEnabled = false;
+    if (options.NoSound) PlayerSettings.SoundOffForThisRun();
 }
 try
 {

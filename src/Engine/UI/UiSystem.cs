@@ -307,26 +307,36 @@ public sealed class UiSystem
         var screenRect = canvas.ToScreen(area);
         for (int i = 0; i < components.Count; i++)
             if (components[i] is UiElement { Enabled: true } element) element.Collect(drawList, screenRect, scale, alpha);
+        int coveredBelow = LastCover(t, out float cover);
         for (int i = 0; i < t.ChildCount; i++)
         {
-            float covered = CoverAfter(t, i);
-            if (covered < 1f) Collect(t.GetChild(i), area, canvas, scale, alpha * (1f - covered), isRoot: false);
+            float hidden = i < coveredBelow ? cover : 0f;
+            if (hidden < 1f) Collect(t.GetChild(i), area, canvas, scale, alpha * (1f - hidden), isRoot: false);
         }
     }
 
-    /// <summary>How much of child <paramref name="index"/> of <paramref name="t"/> a covering view drawn after it hides: its fade, 0 to 1.</summary>
-    private static float CoverAfter(Transform t, int index)
+    /// <summary>
+    /// The index of the last child of <paramref name="t"/> that is a covering view, and in
+    /// <paramref name="cover"/> how far the covering views fade out what comes before it (their
+    /// largest fade, 0 to 1); −1 and 0 when no child covers.
+    /// </summary>
+    private static int LastCover(Transform t, out float cover)
     {
-        float cover = 0f;
-        for (int j = index + 1; j < t.ChildCount; j++)
+        cover = 0f;
+        int last = -1;
+        for (int j = t.ChildCount - 1; j >= 0; j--)
         {
             var obj = t.GetChild(j).SceneObject;
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
             for (int c = 0; c < components.Count; c++)
-                if (components[c] is View { CoversViewsBelow: true } view) cover = MathF.Max(cover, view.Alpha);
+            {
+                if (components[c] is not View { CoversViewsBelow: true } view) continue;
+                if (last < 0) last = j;
+                cover = MathF.Max(cover, view.Alpha);
+            }
         }
-        return cover;
+        return last;
     }
 
     /// <summary>The fade of the views on <paramref name="t"/> and its ancestors, for a canvas nested under another tree.</summary>

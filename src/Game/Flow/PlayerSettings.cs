@@ -34,6 +34,21 @@ public static class PlayerSettings
     /// <summary>The scheme the player picked in the game, or null for the remote default.</summary>
     public static ControlType? Controls { get; set; }
 
+    // Sound switched off for this run only (the command line): the file keeps what it said until the player flips the switch.
+    private static bool soundOffForRun;
+    private static bool soundInFile = true;
+
+    /// <summary>Switches the sound effects off for this run without writing that to the file.</summary>
+    public static void SoundOffForThisRun()
+    {
+        if (!soundOffForRun) soundInFile = Save.soundEnabled;
+        soundOffForRun = true;
+        Save.soundEnabled = false;
+    }
+
+    /// <summary>The player flipped the sound switch: from now on the file keeps what the switch says.</summary>
+    public static void SoundChosen() => soundOffForRun = false;
+
     /// <summary>Reads the file (once per run, at start), putting its values in place; writes it with the defaults when there is none.</summary>
     public static void EnsureLoaded()
     {
@@ -59,7 +74,7 @@ public static class PlayerSettings
     public static bool Store()
     {
         if (!DataDirectory.TryFileIn(FileName, out var path)) return false;
-        file.sound = Save.soundEnabled;
+        file.sound = soundOffForRun ? soundInFile : Save.soundEnabled;
         file.music = Save.musicEnabled;
         file.vibration = Save.vibrationsEnabled;
         file.shadows = RenderSettings.Shadows;
@@ -82,6 +97,8 @@ public static class PlayerSettings
 
     private static void SetDefaults()
     {
+        soundOffForRun = false;
+        soundInFile = true;
         Save.soundEnabled = Save.musicEnabled = Save.vibrationsEnabled = true;
         Save.masterVolume = Save.musicVolume = Save.effectsVolume = MaxPercent;
         RenderSettings.Shadows = true;

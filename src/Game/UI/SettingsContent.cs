@@ -114,6 +114,7 @@ public sealed class SettingsContent : Component
     {
         GameUI.Instance!.ClickFeedback();
         Save.soundEnabled = !Save.soundEnabled;
+        PlayerSettings.SoundChosen();
         SoundManager.Instance?.Settings.ToggleSoundVolume(Save.soundEnabled);
         Show(soundEnabledIcon, Save.soundEnabled);
         PlayerSettings.Store();

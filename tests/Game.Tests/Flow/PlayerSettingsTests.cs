@@ -122,4 +122,24 @@ public sealed class PlayerSettingsTests : GameTest
         Restart();
         Assert.Equal(ControlType.Joystick, PlayerSettings.Controls);
     }
+
+    [Fact]
+    public void Sound_switched_off_for_one_run_is_not_written_until_the_player_flips_the_switch()
+    {
+        PlayerSettings.EnsureLoaded();
+        PlayerSettings.SoundOffForThisRun();
+        Assert.False(Save.soundEnabled);
+        Save.musicEnabled = false;
+        PlayerSettings.Store();
+        Assert.Contains("\"sound\": true", File.ReadAllText(SettingsFile), StringComparison.Ordinal);
+
+        // Flipped on, then off again by the player: that is the player's choice and is kept.
+        Save.soundEnabled = true;
+        PlayerSettings.SoundChosen();
+        Save.soundEnabled = false;
+        PlayerSettings.Store();
+        Restart();
+        Assert.False(Save.soundEnabled);
+        Assert.False(Save.musicEnabled);
+    }
 }
