@@ -109,6 +109,7 @@ public sealed partial class OutputFile : IDisposable
         if (Encoding.UTF8.GetByteCount(Path.GetFileName(temporary)) > MaxNameBytes)
             temporary = Path.Combine(Path.GetDirectoryName(target)!, $".output.{Environment.ProcessId}.{Guid.NewGuid():N}.part");
         if (File.Exists(temporary)) File.Delete(temporary);
+        SweepLeftovers(target);
         FileStream file;
         try
         {
@@ -129,6 +130,30 @@ public sealed partial class OutputFile : IDisposable
 
     /// <summary>A write failure as the <see cref="IOException"/> the writers report.</summary>
     public static IOException AsIOException(Exception e) => e as IOException ?? new IOException(e.Message, e);
+
+    /// <summary>
+    /// Removes what a killed or crashed run left of this target: its hidden temporary files whose
+    /// process is gone. A file of a process still running (another writer, or a reused number) stays.
+    /// </summary>
+    private static void SweepLeftovers(string target)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string prefix = "." + Path.GetFileName(target) + ".";
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(Path.GetDirectoryName(target)!, prefix + "*.part"))
+            {
+                var pid = Path.GetFileName(leftover)[prefix.Length..^".part".Length];
+                if (int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+                    && id != Environment.ProcessId && !Directory.Exists($"/proc/{id}"))
+                    File.Delete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover that cannot go stays hidden; the output itself is unaffected.
+        }
+    }
 
     /// <summary>Flushes everything to disk and puts the file in its target's place. Throws <see cref="IOException"/>, leaving nothing behind, when it cannot.</summary>
     public void Commit()

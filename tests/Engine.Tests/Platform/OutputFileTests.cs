@@ -34,6 +34,21 @@ public sealed class OutputFileTests : IDisposable
     }
 
     [Fact]
+    public void A_killed_runs_leftover_is_swept_and_a_running_writers_is_kept()
+    {
+        string target = folder.File("out.bin");
+        // No process has the first number (above the kernel's largest); the first process of the system is always alive.
+        string dead = folder.File(".out.bin.99999999.part"), alive = folder.File(".out.bin.1.part");
+        File.WriteAllText(dead, "half");
+        File.WriteAllText(alive, "in progress");
+
+        using (var output = OutputFile.Create(target)) output.Commit();
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(alive));
+    }
+
+    [Fact]
     public void A_link_to_a_regular_file_is_followed_and_the_link_kept()
     {
         string real = folder.File("real.bin"), link = folder.File("link.bin");
