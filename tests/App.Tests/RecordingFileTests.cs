@@ -75,6 +75,28 @@ public sealed class RecordingFileTests : AppTest
     }
 
     [Fact]
+    public void Recording_and_replaying_a_frame_allocate_nothing()
+    {
+        const int frames = 20_000;
+        long written, read;
+        using (var writer = new RecordingWriter(path, Header))
+        {
+            written = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) writer.Append(Frames[i % Frames.Length]);
+            written = GC.GetAllocatedBytesForCurrentThread() - written;
+            writer.Finish();
+        }
+        using var run = RecordedRun.Open(path);
+        using var source = new ReplayInputSource(run);
+        read = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames - 1; i++) source.BeginFrame();
+        read = GC.GetAllocatedBytesForCurrentThread() - read;
+
+        // The frame's input is recorded and replayed inside the frame, which allocates nothing in play.
+        Assert.True(written < frames && read < frames, $"{written} bytes written, {read} read for {frames} frames");
+    }
+
+    [Fact]
     public void An_unfinished_recording_leaves_the_earlier_file_alone()
     {
         File.WriteAllText(path, "kept");

@@ -20,6 +20,13 @@ internal sealed class LimitedReadStream(Stream inner, long limit, string? pastLi
 
     public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
+    // The reader takes most fields a byte at a time; the base class would allocate for each.
+    public override int ReadByte()
+    {
+        Span<byte> one = stackalloc byte[1];
+        return Read(one) == 1 ? one[0] : -1;
+    }
+
     public override int Read(Span<byte> buffer)
     {
         if (buffer.Length == 0) return 0;

@@ -100,35 +100,35 @@ internal sealed class RecordingReader : IDisposable
 
     private InputFrame ReadFrame(InputFrame f, Changed changed)
     {
-        if (changed.HasFlag(Changed.Seconds))
+        if ((changed & Changed.Seconds) != 0)
         {
             double seconds = reader.ReadDouble();
             if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxFrameSeconds)
                 throw new InvalidDataException($"a frame time is not a length from 0 to {MaxFrameSeconds} s");
             f = f with { Seconds = seconds };
         }
-        if (changed.HasFlag(Changed.PointerFlags))
+        if ((changed & Changed.PointerFlags) != 0)
         {
             byte flags = reader.ReadByte();
             if (flags > 7) throw new InvalidDataException("a pointer record is out of range");
             f = f with { PointerHeld = (flags & 1) != 0, PointerDown = (flags & 2) != 0, PointerUp = (flags & 4) != 0 };
         }
-        if (changed.HasFlag(Changed.PointerPosition)) f = f with { PointerPosition = ReadVector(MaxPointerOffset, "a pointer position") };
-        if (changed.HasFlag(Changed.KeysHeld)) f = f with { KeysHeld = ReadKeys() };
-        if (changed.HasFlag(Changed.KeysDown)) f = f with { KeysDown = ReadKeys() };
-        if (changed.HasFlag(Changed.Screen))
+        if ((changed & Changed.PointerPosition) != 0) f = f with { PointerPosition = ReadVector(MaxPointerOffset, "a pointer position") };
+        if ((changed & Changed.KeysHeld) != 0) f = f with { KeysHeld = ReadKeys() };
+        if ((changed & Changed.KeysDown) != 0) f = f with { KeysDown = ReadKeys() };
+        if ((changed & Changed.Screen) != 0)
         {
             int width = reader.ReadInt32(), height = reader.ReadInt32();
             if (width is < 0 or > MaxScreenSide || height is < 0 or > MaxScreenSide) throw new InvalidDataException("a screen size is out of range");
             f = f with { ScreenWidth = width, ScreenHeight = height };
         }
-        if (changed.HasFlag(Changed.Dpi))
+        if ((changed & Changed.Dpi) != 0)
         {
             float dpi = reader.ReadSingle();
             if (!float.IsFinite(dpi) || dpi < 0 || dpi > 10_000) throw new InvalidDataException("a screen density is out of range");
             f = f with { Dpi = dpi };
         }
-        if (changed.HasFlag(Changed.Stick)) f = f with { GamepadStick = ReadVector(1.5f, "a stick position") };
+        if ((changed & Changed.Stick) != 0) f = f with { GamepadStick = ReadVector(1.5f, "a stick position") };
         return f;
     }
 

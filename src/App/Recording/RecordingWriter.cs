@@ -87,18 +87,18 @@ public sealed class RecordingWriter : IDisposable
         {
             writer.Write(FrameRecord);
             writer.Write((byte)changed);
-            if (changed.HasFlag(Changed.Seconds)) writer.Write(frame.Seconds);
-            if (changed.HasFlag(Changed.PointerFlags)) writer.Write(PointerFlags(frame));
-            if (changed.HasFlag(Changed.PointerPosition)) Write(frame.PointerPosition);
-            if (changed.HasFlag(Changed.KeysHeld)) writer.Write(frame.KeysHeld);
-            if (changed.HasFlag(Changed.KeysDown)) writer.Write(frame.KeysDown);
-            if (changed.HasFlag(Changed.Screen))
+            if ((changed & Changed.Seconds) != 0) writer.Write(frame.Seconds);
+            if ((changed & Changed.PointerFlags) != 0) writer.Write(PointerFlags(frame));
+            if ((changed & Changed.PointerPosition) != 0) Write(frame.PointerPosition);
+            if ((changed & Changed.KeysHeld) != 0) writer.Write(frame.KeysHeld);
+            if ((changed & Changed.KeysDown) != 0) writer.Write(frame.KeysDown);
+            if ((changed & Changed.Screen) != 0)
             {
                 writer.Write(frame.ScreenWidth);
                 writer.Write(frame.ScreenHeight);
             }
-            if (changed.HasFlag(Changed.Dpi)) writer.Write(frame.Dpi);
-            if (changed.HasFlag(Changed.Stick)) Write(frame.GamepadStick);
+            if ((changed & Changed.Dpi) != 0) writer.Write(frame.Dpi);
+            if ((changed & Changed.Stick) != 0) Write(frame.GamepadStick);
         }
         catch (Exception e) when (OutputFile.IsWriteFailure(e))
         {
