@@ -27,7 +27,10 @@ public sealed class MeshBuilder
         get => placement;
         set
         {
+            // Its rounding differs between processors; it only turns the normals, which only drawing reads.
+#pragma warning disable RS0030
             if (!Matrix4x4.Invert(value, out var inverse))
+#pragma warning restore RS0030
                 throw new ArgumentException("A placement must be invertible", nameof(value));
             placement = value;
             // Normals follow the inverse transpose, so a squashed part keeps its faces' true normals.

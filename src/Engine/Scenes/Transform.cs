@@ -161,7 +161,10 @@ public sealed class Transform : Component
         }
     }
 
+    // For drawing and tools: its rounding differs between processors, so game code uses InverseTransformPoint.
+#pragma warning disable RS0030
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+#pragma warning restore RS0030
 
     // ----- space conversions -----
 

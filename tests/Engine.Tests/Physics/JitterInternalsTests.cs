@@ -13,11 +13,15 @@ public sealed class JitterInternalsTests : PhysicsTest
     [Fact]
     public void A_pile_up_of_bodies_that_had_touched_nothing_allocates_nothing_in_the_library()
     {
-        // The first pass compiles the code; the second, in a fresh world, is the one measured.
-        PileUp();
-        Runtime.Reset();
-        PhysicsLayers.Reset();
-        CollisionMatrix.Reset();
+        // Two passes compile the code and give the runtime time to finish optimising it (its instrumented
+        // recompilation allocates); the third, in a fresh world again, is the one measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            PileUp();
+            Runtime.Reset();
+            PhysicsLayers.Reset();
+            CollisionMatrix.Reset();
+        }
 
         long allocated = PileUp();
 
