@@ -30,6 +30,79 @@ public sealed class DataFileReaderTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
+    [Theory]
+    [InlineData("UTF-16 with its mark", "it is UTF-16 text; only UTF-8 is read")]
+    [InlineData("UTF-16 without a mark", "it holds NUL bytes")]
+    [InlineData("empty", "it is empty")]
+    [InlineData("a key twice", "the key 'level' appears twice (line 1, byte ")]
+    [InlineData("a value of the wrong kind", "the value at $.level is not of the right kind")]
+    [InlineData("not an object", "it is not the record this file holds")]
+    [InlineData("text after the record", "it is not valid JSON: ")]
+    [InlineData("nested too deep", "it is not valid JSON: The maximum configured depth")]
+    [InlineData("null", "it holds null, not a record")]
+    [InlineData("over 1 MB", "it is larger than 1 MB")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("fifo", "it is a FIFO")]
+    [InlineData("link to /dev/null", "it is a device")]
+    public void The_line_says_why_the_file_was_not_used(string content, string reason)
+    {
+        if (!OperatingSystem.IsLinux() && content is "fifo" or "link to /dev/null") return;
+        var path = temp.File("save.json");
+        switch (content)
+        {
+            case "UTF-16 with its mark": File.WriteAllText(path, "{\"level\":1}", System.Text.Encoding.Unicode); break;
+            case "UTF-16 without a mark": File.WriteAllBytes(path, System.Text.Encoding.Unicode.GetBytes("{\"level\":1}")); break;
+            case "empty": File.WriteAllText(path, " \n"); break;
+            case "a key twice": File.WriteAllText(path, "{\"level\":1,\"level\":2}"); break;
+            case "a value of the wrong kind": File.WriteAllText(path, "{\"level\":\"1\"}"); break;
+            case "not an object": File.WriteAllText(path, "[1]"); break;
+            case "text after the record": File.WriteAllText(path, "{\"level\":1} and more"); break;
+            case "nested too deep": File.WriteAllText(path, "{\"other\":" + new string('[', 100) + new string(']', 100) + "}"); break;
+            case "null": File.WriteAllText(path, "null"); break;
+            case "over 1 MB": File.WriteAllText(path, "{\"name\":\"" + new string('x', SafeFile.MaximumBytes) + "\"}"); break;
+            case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "fifo": Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "link to /dev/null": File.CreateSymbolicLink(path, "/dev/null"); break;
+        }
+        using var log = Log.Capture();
+
+        Assert.False(HangGuard.Within(() => DataFileReader.TryReadJson(path, StrictJson.Default.Stored, Kind, out _), path));
+
+        Assert.StartsWith($"The test file {path}: {reason}", Assert.Single(log.Entries).Message);
+        Assert.EndsWith("; the defaults are used; the file is kept as save.json.broken", log.Entries[0].Message);
+        Assert.False(Path.Exists(path));
+        Assert.True(Path.Exists(path + ".broken"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_way_of_the_copy_leaves_the_file_and_says_so_in_the_same_line()
+    {
+        var path = temp.File("save.json");
+        File.WriteAllText(path, "{\"level\":");
+        Directory.CreateDirectory(Path.Combine(path + ".broken", "inside"));
+        using var log = Log.Capture();
+
+        Assert.False(DataFileReader.TryReadJson(path, StrictJson.Default.Stored, Kind, out _));
+
+        Assert.EndsWith("; the defaults are used; it could not be set aside (save.json.broken is a folder in the way)", Assert.Single(log.Entries).Message);
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_file_the_player_names_is_not_set_aside_and_a_missing_one_says_nothing()
+    {
+        var path = temp.File("run.rec");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        var named = new DataFileKind("The recording", "nothing is replayed") { SetAside = false };
+        using var log = Log.Capture();
+
+        Assert.False(DataFileReader.TryRead<byte[]>(path, named, _ => throw new InvalidDataException("it is not a recording"), out _));
+        Assert.False(DataFileReader.TryRead(temp.File("missing.rec"), named, bytes => bytes, out _));
+
+        Assert.Equal($"The recording {path}: it is not a recording; nothing is replayed", Assert.Single(log.Entries).Message);
+        Assert.True(File.Exists(path));
+    }
+
     [Fact]
     public void A_file_broken_again_replaces_the_copy_set_aside_before()
     {
