@@ -35,9 +35,17 @@ public static class DataFiles
         {
             if (!reported.Add(key)) return;
         }
+        string reason = WithoutPath(error);
         Log.Error(folderCannotBeWritten
-            ? $"{heading}Nothing can be saved in {folder} ({error}); the game goes on without saving"
-            : $"{heading}{path} cannot be saved ({error}); the game goes on without saving it");
+            ? $"{heading}Nothing can be saved in {folder} ({reason}); the game goes on without saving"
+            : $"{heading}{path} cannot be saved ({reason}); the game goes on without saving it");
+    }
+
+    // The runtime ends its messages with the path it tried, here a temporary name the player never sees.
+    private static string WithoutPath(string error)
+    {
+        int at = error.LastIndexOf(" : '", StringComparison.Ordinal);
+        return at > 0 && error.EndsWith('\'') ? error[..at] : error;
     }
 
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
