@@ -53,4 +53,17 @@ public sealed class OutputRefusalTests : IDisposable
         Assert.Equal(before, Directory.GetFileSystemEntries(folder).Order().ToArray());
         Assert.Equal("a recording", File.ReadAllText(Path.Combine(folder, "old.bin")));
     }
+
+    [Fact]
+    public void The_app_refuses_a_fifo_and_a_device_as_outputs_with_exit_code_2_without_opening_either()
+    {
+        // Opening the FIFO would wait for a reader for ever: the time limit catches that.
+        var fifo = AppProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--record-audio", Path.Combine(folder, "pipe.wav"));
+        var device = AppProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--record", "/dev/full");
+
+        Assert.Equal((2, 2), (fifo.ExitCode, device.ExitCode));
+        Assert.StartsWith("error: --record-audio: ", fifo.Errors);
+        Assert.StartsWith("error: --record: '/dev/full': it is a device", device.Errors);
+        Assert.Equal((string[])["alias.wav", "full.bin", "here.png", "old.bin", "pipe.wav"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order());
+    }
 }
