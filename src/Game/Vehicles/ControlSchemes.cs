@@ -20,8 +20,9 @@ public enum ControlType
 /// </summary>
 public static class ControlSchemes
 {
-    /// <summary>The schemes in the order the settings cycle goes through them.</summary>
-    public static readonly IReadOnlyList<ControlScheme> All =
+    // An array, not the interface, is walked on every frame's look-up: a foreach over the
+    // interface would box its enumerator each time.
+    private static readonly ControlScheme[] table =
     [
         ControlScheme.Of<CarJoystickControls>(ControlType.Joystick, "controls_hint_joystick",
             "Joystick: arrows/WASD or left stick drive that way  |  Mouse: drag the stick, bottom left",
@@ -43,10 +44,13 @@ public static class ControlSchemes
             ControlGesture.HoldSide),
     ];
 
+    /// <summary>The schemes in the order the settings cycle goes through them.</summary>
+    public static IReadOnlyList<ControlScheme> All => table;
+
     /// <summary>The entry of <paramref name="type"/>, or false for a value that names no scheme.</summary>
     public static bool TryGet(ControlType type, out ControlScheme scheme)
     {
-        foreach (var entry in All)
+        foreach (var entry in table)
         {
             if (entry.Type != type) continue;
             scheme = entry;
@@ -61,14 +65,14 @@ public static class ControlSchemes
         TryGet(type, out var scheme) ? scheme : throw new ArgumentOutOfRangeException(nameof(type), type, "no such control scheme");
 
     /// <summary>The numbers the remote configuration may choose among, for the kit's range check.</summary>
-    public static IReadOnlySet<int> RemoteChoices { get; } = All.Where(s => s.RemoteMayChoose).Select(s => (int)s.Type).ToHashSet();
+    public static IReadOnlySet<int> RemoteChoices { get; } = table.Where(s => s.RemoteMayChoose).Select(s => (int)s.Type).ToHashSet();
 
     /// <summary>A scheme by its name, in any letter case; numbers and unknown names are refused.</summary>
     public static bool TryParse(string? name, out ControlType type)
     {
         type = default;
         if (string.IsNullOrWhiteSpace(name)) return false;
-        foreach (var scheme in All)
+        foreach (var scheme in table)
         {
             if (!string.Equals(scheme.Name, name.Trim(), StringComparison.OrdinalIgnoreCase)) continue;
             type = scheme.Type;
@@ -86,7 +90,7 @@ public static class ControlSchemes
     /// </summary>
     public static void AddControls(PlayerVehicle player, Joystick stick)
     {
-        foreach (var scheme in All)
+        foreach (var scheme in table)
         {
             if (player.ControlsOfClass(scheme.ControlsClass) is not null) continue;
             var controls = scheme.AddTo(player.SceneObject);
