@@ -37,6 +37,7 @@ public static class ConsentPopup
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         canvas.Modal = true;
+        canvas.MinimumWidth = LevelUi.MinimumCanvasWidth;
         var popup = root.AddComponent<GdprPopup>();
         // The screen its navigator serves: always shown while the popup's object is active.
         var view = root.AddComponent<View>();

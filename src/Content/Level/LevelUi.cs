@@ -15,6 +15,9 @@ namespace BoulderDerby.Content.Level;
 public sealed class LevelUi
 {
     // Opaque: with any see-through, the crates and houses passing behind the counter cluttered its figure.
+    /// <summary>The widest of the screens' rows (the settings panel, the menu's guide) with a margin: a window narrower than this shape still shows them whole.</summary>
+    public const float MinimumCanvasWidth = 1440f;
+
     internal static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 1f);
     // Black, so the arena behind darkens and keeps its colours rather than turning grey.
     internal static readonly Color ScrimColor = new(0f, 0f, 0f, 0.45f);
@@ -30,6 +33,7 @@ public sealed class LevelUi
         Canvas = canvasObject.AddComponent<Canvas>();
         // Above the banner's strip, whenever one shows.
         Canvas.KeepsToSafeArea = true;
+        Canvas.MinimumWidth = MinimumCanvasWidth;
         var root = canvasObject.Transform;
 
         Hub = canvasObject.AddComponent<GameUI>();

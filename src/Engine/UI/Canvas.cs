@@ -25,6 +25,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Modal;
 
+    /// <summary>
+    /// The narrowest the canvas may be, in canvas pixels (0 for no limit): on a tall, narrow screen the
+    /// scale drops so that this much width still fits, and a layout made for landscape stays whole.
+    /// </summary>
+    public float MinimumWidth;
+
     /// <summary>Lays out above <see cref="UiSafeArea"/>'s strip, so an ad banner there never covers this canvas's buttons and texts.</summary>
     public bool KeepsToSafeArea;
 
@@ -34,7 +40,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnFrame() => UiSystem.Current.Update();
 
-    /// <summary>Screen pixels per canvas pixel: the screen's shorter side over the reference's shorter side.</summary>
+    /// <summary>Screen pixels per canvas pixel: the screen's shorter side over the reference's shorter side, or less where <see cref="MinimumWidth"/> asks.</summary>
     public float Scale
     {
         get
@@ -42,7 +48,9 @@ public sealed class Canvas : Component
             if (ConstantPixelSize) return Input.ScreenWidth > 0 && Input.ScreenHeight > 0 ? 1f : 0f;
             float reference = Math.Min(ReferenceWidth, ReferenceHeight);
             float screen = Math.Min(Input.ScreenWidth, Input.ScreenHeight);
-            return reference > 0f ? screen / reference : 0f;
+            float scale = reference > 0f ? screen / reference : 0f;
+            if (MinimumWidth > 0f && Input.ScreenWidth > 0) scale = Math.Min(scale, Input.ScreenWidth / MinimumWidth);
+            return scale;
         }
     }
 

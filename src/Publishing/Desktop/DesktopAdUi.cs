@@ -21,6 +21,8 @@ internal static class DesktopAdUi
         canvas.SortOrder = sortOrder;
         canvas.ConstantPixelSize = constantPixelSize;
         canvas.Modal = modal;
+        // A window stood on end still shows the 1200-pixel-wide screens whole.
+        if (!constantPixelSize) canvas.MinimumWidth = 1300f;
         return obj;
     }
 

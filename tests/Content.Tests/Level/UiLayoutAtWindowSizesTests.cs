@@ -22,8 +22,8 @@ public sealed class UiLayoutAtWindowSizesTests : LevelSceneTest
         LudoraLanguages.English, LudoraLanguages.German, LudoraLanguages.French, LudoraLanguages.Italian, LudoraLanguages.Portuguese, LudoraLanguages.Spanish,
     ];
 
-    // The smallest window, the usual one and an ultrawide one.
-    private static readonly (int, int)[] Sizes = [(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight), (1280, 720), (2560, 800)];
+    // The smallest window, the usual one, an ultrawide one and a window stood on end.
+    private static readonly (int, int)[] Sizes = [(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight), (1280, 720), (2560, 800), (WindowSettings.MinimumWidth, 1000)];
 
     public static TheoryData<int, int, string, LudoraLanguages> SizesAndViews()
     {
@@ -75,6 +75,7 @@ public sealed class UiLayoutAtWindowSizesTests : LevelSceneTest
     [InlineData(1280, 720)]
     [InlineData(2560, 800)]
     [InlineData(1920, 1200)]
+    [InlineData(WindowSettings.MinimumWidth, 1000)]
     public void The_corner_buttons_keep_to_the_window_s_corners_at_any_shape(int width, int height)
     {
         ShippedConfiguration.UseIn(LudoraLanguages.English);
