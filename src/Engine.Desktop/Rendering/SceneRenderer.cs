@@ -37,10 +37,10 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private readonly ShadowMap moverMap, stillMap;
     private readonly ShadowFit shadowFit = new() { Resolution = ShadowResolution };
     private readonly ShadowCasterCache stillCasters = new();
-    // The casters' buffers are sized for a town and a field of debris: for the first half second
-    // of a level every caster is a moving one, and the still ones' map is redrawn after a wreck has
-    // come to rest, so neither grows in play.
-    private readonly InstanceBuffer viewInstances = new(), shadowInstances = new(2048), stillInstances = new(2048);
+    // Sized for a town and a field of debris, so none grows in play: a level's wrecks and pieces add
+    // to the view, for the first half second of a level every caster is a moving one, and the still
+    // ones' map is redrawn after a wreck has come to rest.
+    private readonly InstanceBuffer viewInstances = new(2048), shadowInstances = new(2048), stillInstances = new(2048);
     private readonly DrawQueue viewDraws = new(), shadowDraws = new(), stillDraws = new(), throughDraws = new(), silhouetteDraws = new();
     private bool redrawStill;
 
