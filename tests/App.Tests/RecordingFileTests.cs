@@ -60,7 +60,7 @@ public sealed class RecordingFileTests : AppTest
         WriteRecording();
 
         using var run = RecordedRun.Open(path);
-        Ludora.remoteConfig = RemoteValuesText.Read(run.Header.Settings.RemoteValues);
+        Ludora.remoteConfig = RecordedSettingsJson.ReadRemoteValues(run.Header.Settings.RemoteValues);
         var played = Play(run);
 
         Assert.Equal((Header.Seed, Header.CompletedLevels, Frames.Length), (run.Header.Seed, run.Header.CompletedLevels, run.FrameCount));

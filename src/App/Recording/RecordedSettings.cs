@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using BoulderDerby.Game.Flow;
 using BoulderDerby.Game.Vehicles;
 using LudoraSpace;
@@ -19,71 +17,20 @@ public sealed record RecordedSettings(string RemoteValues, ControlType? Scheme, 
 {
     /// <summary>What is in force now, once the kit has started.</summary>
     public static RecordedSettings Capture() =>
-        new(RemoteValuesText.Write(Ludora.remoteConfig), ControlsChoice.Current, Save.soundEnabled, Save.musicEnabled, Save.vibrationsEnabled,
-            RemoteValuesText.Write(LudoraAds.Mediation is DesktopAdNetwork network ? network.Settings : new DesktopAdNetworkSettings()),
+        new(RecordedSettingsJson.WriteRemoteValues(Ludora.remoteConfig), ControlsChoice.Current, Save.soundEnabled, Save.musicEnabled, Save.vibrationsEnabled,
+            RecordedSettingsJson.WriteAdSettings(LudoraAds.Mediation is DesktopAdNetwork network ? network.Settings : new DesktopAdNetworkSettings()),
             GdprManager.gdprConsent);
 
     /// <summary>Puts these values in force, as they were when the recording began; call once the kit has started.</summary>
     public void Apply()
     {
-        Ludora.remoteConfig = RemoteValuesText.Read(RemoteValues);
+        Ludora.remoteConfig = RecordedSettingsJson.ReadRemoteValues(RemoteValues);
         ControlsChoice.ForThisRun = Scheme;
         Save.soundEnabled = Sound;
         Save.musicEnabled = Music;
         Save.vibrationsEnabled = Vibration;
-        if (LudoraAds.Mediation is DesktopAdNetwork network) network.Settings = RemoteValuesText.ReadAdSettings(AdSettings);
+        if (LudoraAds.Mediation is DesktopAdNetwork network) network.Settings = RecordedSettingsJson.ReadAdSettings(AdSettings);
         // Into the replay's own store, never the player's.
         if (GdprManager.gdprConsent != Consent) GdprManager.gdprConsent = Consent;
     }
 }
-
-/// <summary>The remote game values as a recording keeps them: their JSON form, every field by name.</summary>
-public static class RemoteValuesText
-{
-    public static string Write(RemoteGameConfig values) => JsonSerializer.Serialize(values, RemoteValuesJson.Default.RemoteGameConfig);
-
-    public static string Write(DesktopAdNetworkSettings settings) => JsonSerializer.Serialize(settings, RemoteValuesJson.Default.DesktopAdNetworkSettings);
-
-    /// <summary>The ad network's settings <paramref name="text"/> holds; throws <see cref="InvalidDataException"/> for anything else.</summary>
-    public static DesktopAdNetworkSettings ReadAdSettings(string text)
-    {
-        DesktopAdNetworkSettings? settings;
-        try
-        {
-            settings = JsonSerializer.Deserialize(text, RemoteValuesJson.Default.DesktopAdNetworkSettings);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"its ad settings do not read ({e.Message})");
-        }
-        if (settings is null || !Enum.IsDefined(settings.PrivacyRules) || !Enum.IsDefined(settings.BannerFault) || !Enum.IsDefined(settings.InterstitialFault)
-            || !Enum.IsDefined(settings.RewardedFault) || !Seconds(settings.LoadDelaySeconds) || !Seconds(settings.InterstitialSeconds)
-            || !Seconds(settings.RewardedSeconds) || !Seconds(settings.ExpirySeconds))
-            throw new InvalidDataException("its ad settings are out of range");
-        return settings;
-    }
-
-    private static bool Seconds(float value) => float.IsFinite(value) && value is >= 0 and <= 86_400;
-
-    /// <summary>The values <paramref name="text"/> holds; throws <see cref="InvalidDataException"/> for anything the game would not take.</summary>
-    public static RemoteGameConfig Read(string text)
-    {
-        RemoteGameConfig? values;
-        try
-        {
-            values = JsonSerializer.Deserialize(text, RemoteValuesJson.Default.RemoteGameConfig);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"its remote values do not read ({e.Message})");
-        }
-        if (values is null || !ControlSchemes.RemoteChoices.Contains(values.controlType))
-            throw new InvalidDataException("its remote values are out of range");
-        return values;
-    }
-}
-
-[JsonSourceGenerationOptions(IncludeFields = true, MaxDepth = 8)]
-[JsonSerializable(typeof(RemoteGameConfig))]
-[JsonSerializable(typeof(DesktopAdNetworkSettings))]
-internal sealed partial class RemoteValuesJson : JsonSerializerContext;

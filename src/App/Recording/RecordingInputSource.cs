@@ -11,14 +11,14 @@ namespace BoulderDerby.App.Recording;
 /// </summary>
 public sealed class RecordingInputSource(IInputSource inner, RecordingWriter writer, IInputSource? watcher = null) : FrameInputSource
 {
-    private string lastValues = RemoteValuesText.Write(Ludora.remoteConfig);
+    private string lastValues = RecordedSettingsJson.WriteRemoteValues(Ludora.remoteConfig);
 
     public override void BeginFrame()
     {
         if (RemoteValuesLatch.TryTake(out var values))
         {
             Ludora.remoteConfig = values;
-            var text = RemoteValuesText.Write(values);
+            var text = RecordedSettingsJson.WriteRemoteValues(values);
             if (text != lastValues) writer.AppendRemoteValues(text);
             lastValues = text;
         }

@@ -46,12 +46,12 @@ internal sealed class RecordingReader : IDisposable
         var arguments = new string[count];
         for (int i = 0; i < count; i++) arguments[i] = ReadString(reader, MaxStringBytes);
         string remote = ReadString(reader, MaxRemoteValuesBytes);
-        RemoteValuesText.Read(remote);
+        RecordedSettingsJson.ReadRemoteValues(remote);
         sbyte scheme = reader.ReadSByte();
         if (scheme < -1 || scheme > (int)Enum.GetValues<ControlType>().Max()) throw new InvalidDataException($"its control scheme {scheme} is out of range");
         bool sound = ReadBool(), music = ReadBool(), vibration = ReadBool();
         string ads = ReadString(reader, MaxRemoteValuesBytes);
-        RemoteValuesText.ReadAdSettings(ads);
+        RecordedSettingsJson.ReadAdSettings(ads);
         var settings = new RecordedSettings(remote, scheme < 0 ? null : (ControlType)scheme, sound, music, vibration, ads, reader.ReadInt32());
         return new RecordingHeader(seed, levels, arguments, settings);
     }
@@ -77,7 +77,7 @@ internal sealed class RecordingReader : IDisposable
                 case RemoteValuesRecord:
                     if (++remoteChanges > MaxRemoteValueChanges) throw new InvalidDataException($"more than {MaxRemoteValueChanges} changes of the remote values");
                     string values = ReadString(reader, MaxRemoteValuesBytes);
-                    RemoteValuesText.Read(values);
+                    RecordedSettingsJson.ReadRemoteValues(values);
                     remoteValues?.Add(values);
                     continue;
                 case FrameRecord:

@@ -42,7 +42,7 @@ public sealed class ReplayInputSource : FrameInputSource, IDisposable
         watcher?.BeginFrame();
         if (!hasUpcoming) return;
         // Only what the recording says: the kit's own answers are held back during a replay.
-        foreach (var values in remoteValues) Ludora.remoteConfig = RemoteValuesText.Read(values);
+        foreach (var values in remoteValues) Ludora.remoteConfig = RecordedSettingsJson.ReadRemoteValues(values);
         remoteValues.Clear();
         Current = upcoming;
         Played++;
