@@ -3,6 +3,7 @@ using System.Text;
 using BoulderDerby.App.Recording;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Vehicles;
+using BoulderDerby.Tests;
 using LudoraSpace;
 
 namespace BoulderDerby.App.Tests;
@@ -94,6 +95,66 @@ public sealed class RecordingFileTests : AppTest
 
         // The frame's input is recorded and replayed inside the frame, which allocates nothing in play.
         Assert.True(written < frames && read < frames, $"{written} bytes written, {read} read for {frames} frames");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(0)] // the system's own full device under the writer
+    public void A_full_disk_at_any_write_is_an_error_that_leaves_the_earlier_file_and_nothing_else(int failingWrite)
+    {
+        File.WriteAllText(path, "earlier");
+        Func<Stream, Stream> disk = failingWrite == 0
+            ? file => new SeekableDevice(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), file)
+            : file => new FullDiskStream(file, failingWrite);
+        var refused = Record(disk);
+
+        Assert.NotNull(refused);
+        Assert.Equal("earlier", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, $"*{Path.GetFileName(path)}*"));
+    }
+
+    // A recording of many frames through the given disk; the error it ended with, or null.
+    private IOException? Record(Func<Stream, Stream> disk)
+    {
+        try
+        {
+            using var writer = new RecordingWriter(BoulderDerby.Engine.OutputFile.Create(path, disk), Header);
+            for (int i = 0; i < 20_000; i++) writer.Append(Frames[i % Frames.Length] with { Seconds = i % 7 / 600.0 });
+            writer.Finish();
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>Writes go to a device; reads and seeks to the real file, which the checksum reads back.</summary>
+    private sealed class SeekableDevice(Stream device, Stream file) : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => true;
+        public override long Length => file.Length;
+        public override long Position { get => file.Position; set => file.Position = value; }
+        public override void Write(byte[] buffer, int offset, int count) => device.Write(buffer, offset, count);
+        public override void Flush() => device.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => file.Read(buffer, offset, count);
+        public override long Seek(long offset, SeekOrigin origin) => file.Seek(offset, origin);
+        public override void SetLength(long value) => file.SetLength(value);
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                device.Dispose();
+                file.Dispose();
+            }
+            base.Dispose(disposing);
+        }
     }
 
     [Fact]
