@@ -9,7 +9,8 @@ namespace BoulderDerby.Bench;
 /// a key twice, UTF-16 with and without its mark, and the good kinds: a UTF-8 byte-order mark, an
 /// extra key) and checks what happened: the exit, a hang, that the run plays (all six cars), and
 /// for every file that a broken one gives exactly one error line and is kept as name.broken, while
-/// a good one gives none and stays.
+/// a good one gives none and stays. Every other start has no settings file, so the scheme file of
+/// earlier builds is read.
 /// </summary>
 public static class KitFuzz
 {
@@ -24,6 +25,9 @@ public static class KitFuzz
     private const string MaybeKind = "flipped bytes";
 
     private const string ShippedGameId = "bdrby7Qx2mLr4Tz9KcW1";
+    private const string SettingsName = "settings.json";
+    private const string OldSchemeName = "player-settings.json";
+    private const string Absent = "absent";
 
     private sealed class Tally
     {
@@ -41,8 +45,9 @@ public static class KitFuzz
             ("player-settings.json", "{\"controls\":\"Sides\"}"),
             ("LudoraServer.json", "{\"gameId\":\"" + ShippedGameId + "\"}"),
             ("DesktopAds.json", "{\"privacyRules\":\"no\",\"loadDelaySeconds\":2}"),
+            (SettingsName, FreshSettings()),
         ];
-        var byKind = Kinds.ToDictionary(k => k, _ => new Tally());
+        var byKind = Kinds.Append(Absent).ToDictionary(k => k, _ => new Tally());
         var byFile = files.ToDictionary(f => f.Name, _ => new Tally());
         int runs = 0, exitZero = 0, hung = 0, crashed = 0, played = 0;
         var root = Path.Combine(Path.GetTempPath(), "bd-kit-fuzz-" + Guid.NewGuid().ToString("N"));
@@ -56,8 +61,9 @@ public static class KitFuzz
             var kinds = new string[files.Length];
             for (int f = 0; f < files.Length; f++)
             {
-                kinds[f] = Kinds[(i + 7 * f) % Kinds.Length];
-                Mutate(Path.Combine(data, files[f].Name), files[f].Valid, kinds[f], random);
+                // Every other start has no settings file, so the scheme file of earlier builds is read.
+                kinds[f] = files[f].Name == SettingsName && i % 2 == 0 ? Absent : Kinds[(i + 7 * f) % Kinds.Length];
+                if (kinds[f] != Absent) Mutate(Path.Combine(data, files[f].Name), files[f].Valid, kinds[f], random);
             }
 
             using var app = AppRun.Start(data, "--headless", "--autopilot", "--seconds", "2", "--seed", i.ToString());
@@ -76,11 +82,14 @@ public static class KitFuzz
                 var naming = errorLines.Where(l => l.Contains(path + ":", StringComparison.Ordinal) || l.Contains(path + " ", StringComparison.Ordinal)).ToArray();
                 bool setAside = Path.Exists(path + ".broken");
                 bool oneLine = naming.Length == 1 && naming[0].Contains(files[f].Name + ".broken", StringComparison.Ordinal);
-                // A flipped game id names another cache, which is then never read.
-                bool cacheUnread = files[f].Name == cacheName && kinds[4] == MaybeKind;
+                // A settings file in place, good or not, means the earlier builds' scheme file is never
+                // read; a flipped server file may name another game, whose cache is another file.
+                bool unread = kinds[f] == Absent || (files[f].Name == OldSchemeName && kinds[^1] != Absent);
+                bool maybe = kinds[f] == MaybeKind || (files[f].Name == cacheName && kinds[4] == MaybeKind);
                 bool wrong = naming.Length > 1 || setAside != oneLine ||
                     (GoodKinds.Contains(kinds[f]) && setAside) ||
-                    (!GoodKinds.Contains(kinds[f]) && kinds[f] != MaybeKind && !cacheUnread && !setAside);
+                    (unread && naming.Length > 0) ||
+                    (!GoodKinds.Contains(kinds[f]) && !maybe && !unread && !setAside);
                 if (wrong) wrongFiles.Add($"{files[f].Name} ({kinds[f]}): {naming.Length} lines, set aside {setAside}");
                 lock (byKind)
                 {
@@ -110,7 +119,7 @@ public static class KitFuzz
         });
         Directory.Delete(root, recursive: true);
 
-        Console.WriteLine($"kit-fuzz: {count} starts in {clock.Elapsed.TotalSeconds:0} s (6 at a time), each with all {files.Length} data files mutated");
+        Console.WriteLine($"kit-fuzz: {count} starts in {clock.Elapsed.TotalSeconds:0} s (6 at a time), each with all {files.Length} data files mutated (every other start without {SettingsName})");
         Console.WriteLine($"runs {runs}: exit 0 {exitZero}, other exits {crashed}, hung {hung}, played (cars=6) {played}");
         Console.WriteLine($"{"mutation",-22} {"files",6} {"set aside",10} {"one line",9} {"wrong",6}");
         foreach (var (kind, t) in byKind) Console.WriteLine($"{kind,-22} {t.Files,6} {t.SetAside,10} {t.OneLine,9} {t.Wrong,6}");
@@ -121,6 +130,22 @@ public static class KitFuzz
             ? "every start finished with exit 0 and played; every broken file gave one line and was set aside, every good one stayed"
             : $"{bad} things went wrong");
         return bad == 0 ? 0 : 1;
+    }
+
+    /// <summary>The settings file as the game writes it at a first start.</summary>
+    private static string FreshSettings()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "bd-kit-fuzz-fresh-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        using (var app = AppRun.Start(data, "--headless", "--seconds", "0.1"))
+        {
+            _ = app.StandardError.ReadToEndAsync();
+            _ = app.StandardOutput.ReadToEndAsync();
+            app.WaitForExit();
+        }
+        string text = File.ReadAllText(Path.Combine(data, SettingsName));
+        Directory.Delete(data, recursive: true);
+        return text;
     }
 
     private static void Mutate(string path, string valid, string kind, Random random)
