@@ -17,6 +17,7 @@ public sealed class ControlSchemesTests : GameTest
         Assert.Equal(type.ToString(), scheme.Name);
         Assert.False(string.IsNullOrWhiteSpace(scheme.Hint));
         Assert.Single(ControlSchemes.All, s => s.Hint == scheme.Hint);
+        Assert.False(string.IsNullOrWhiteSpace(scheme.HintKey));
         Assert.Single(ControlSchemes.All, s => s.HintKey == scheme.HintKey);
         Assert.True(typeof(CarControls).IsAssignableFrom(scheme.ControlsClass));
     }

@@ -83,6 +83,43 @@ public sealed class SchemeDeviceTests : GameTest
         }
     }
 
+    // Where a finger held by each device stands once its swipe has settled (maximum swipe 0.2).
+    [Theory]
+    [InlineData("Right", 0.95f)] // touched a quarter right of the middle, then swiped the whole 0.2
+    [InlineData("stick full right", 0.95f)]
+    [InlineData("stick half left", 0.15f)] // half the swipe: 0.5 − 0.25 − 0.1
+    [InlineData("W", 0.5f)] // a drive key alone holds the finger still in the middle
+    [InlineData("pad up", 0.5f)]
+    [InlineData("Up", 0.5f)]
+    public void Each_device_holds_the_finger_where_its_side_and_swipe_take_it(string device, float x)
+    {
+        var finger = new SteeringFinger();
+        switch (device)
+        {
+            case "Right": input.PressKey(Key.Right); break;
+            case "stick full right": input.SetGamepadStick(new Vector2(1f, 0f)); break;
+            case "stick half left": input.SetGamepadStick(new Vector2(-0.5f, 0f)); break;
+            case "W": input.PressKey(Key.W); break;
+            case "pad up": input.PressGamepadButton(GamepadButton.DpadUp); break;
+            default: input.PressKey(Key.Up); break;
+        }
+        input.BeginFrame();
+        for (int i = 0; i < 20; i++) finger.Step(0.2f, 0.02f);
+
+        Assert.True(finger.Held);
+        Assert.Equal(x, finger.X, 4);
+    }
+
+    [Fact]
+    public void A_pointer_on_a_screen_of_no_width_stands_at_the_left_edge_not_at_infinity()
+    {
+        input.SetScreenSize(0, 720);
+        input.PressPointer(new Vector2(100f, 10f));
+        input.BeginFrame();
+
+        Assert.Equal(0f, SteeringFinger.PointerScreenX);
+    }
+
     [Fact]
     public void A_key_swipe_goes_down_on_its_side_and_lifts_when_the_side_changes()
     {
