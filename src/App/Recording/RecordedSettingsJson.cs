@@ -51,7 +51,7 @@ public static class RecordedSettingsJson
     }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true, MaxDepth = 8)]
+[JsonSourceGenerationOptions(IncludeFields = true, MaxDepth = 8, AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(RemoteGameConfig))]
 [JsonSerializable(typeof(DesktopAdNetworkSettings))]
 internal sealed partial class RecordedSettingsJsonContext : JsonSerializerContext;
