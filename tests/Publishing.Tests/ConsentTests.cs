@@ -154,6 +154,20 @@ public sealed class ConsentTests : AdsTest
         Assert.True(Network.Personalized);
     }
 
+    [Theory]
+    // A withdrawn yes is no answer at all, never a yes nor a no: the popup asks again.
+    [InlineData(true, GdprManager.Accepted, true)]
+    [InlineData(false, 0, false)]
+    public void Saving_consent_stores_a_yes_only_for_a_yes(bool consent, int stored, bool answered)
+    {
+        GdprManager.SaveDeclined();
+        GdprManager.SaveGDPRConsent(consent);
+        Assert.Equal(stored, GdprManager.gdprConsent);
+        Assert.Equal(consent, GdprManager.GetGDPRConsent());
+        Assert.False(GdprManager.GetDeclined());
+        Assert.Equal(answered, GdprManager.HasAnswered());
+    }
+
     [Fact]
     public void Accepted_consent_survives_a_restart_of_the_app()
     {
