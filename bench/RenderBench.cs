@@ -20,12 +20,15 @@ namespace BoulderDerby.Bench;
 /// so a run repeats its own game. Prints fps over the timed frames, the frame-time percentiles, the
 /// draw calls, triangles and bytes allocated, the per-frame means of what was drawn, and the
 /// level's ratios. Needs a display (run it under xvfb-run).
-/// <c>--scene level|demo|all</c> picks the scenarios (default: all).
+/// Each frame's billboard count is checked against the particles alive in the scene at that frame
+/// (but on a frame that loaded a scene after its draw); a run where they differ ends with exit code 1.
+/// <c>--scene level|demo|all</c> picks the scenarios (default: all); <c>--warmup N</c> and
+/// <c>--frames N</c> change the warm-up and the timed frames of each (300 and 900).
 /// </summary>
 internal static class RenderBench
 {
-    private const int WarmUpFrames = 300;
-    private const int MeasuredFrames = 900;
+    private static int WarmUpFrames = 300;
+    private static int MeasuredFrames = 900;
 
     // A block's first frame carries the other setting's swap, so it counts for neither.
     private const int BlockFrames = 61;
@@ -33,11 +36,20 @@ internal static class RenderBench
     public static int Run(string[] args)
     {
         string scene = "all";
-        for (int i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--scene") scene = args[i + 1];
-        if (scene is not ("all" or "level" or "demo"))
+        bool usable = args.Length % 2 == 0;
+        for (int i = 0; i < args.Length - 1 && usable; i += 2)
         {
-            Console.Error.WriteLine("usage: render [--scene level|demo|all]");
+            switch (args[i])
+            {
+                case "--scene": scene = args[i + 1]; break;
+                case "--warmup": usable = int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out WarmUpFrames) && WarmUpFrames >= 1; break;
+                case "--frames": usable = int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out MeasuredFrames) && MeasuredFrames >= 2 * (BlockFrames - 1); break;
+                default: usable = false; break;
+            }
+        }
+        if (!usable || scene is not ("all" or "level" or "demo"))
+        {
+            Console.Error.WriteLine($"usage: render [--scene level|demo|all] [--warmup N] [--frames N] (N of frames at least {2 * (BlockFrames - 1)})");
             return 2;
         }
         int exit = 0;
@@ -54,6 +66,7 @@ internal static class RenderBench
             on.Print();
             off.Print();
             empty.Print();
+            if (on.Mismatches + off.Mismatches > 0) exit = 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render: shadows cost {on.MeanMilliseconds / off.MeanMilliseconds:0.00}x the frame time without them; the level with shadows draws {100.0 * on.Fps / empty.Fps:0.0} % of the empty window's fps ({100.0 * off.Fps / empty.Fps:0.0} % without)"));
         }
@@ -62,6 +75,7 @@ internal static class RenderBench
             var demo = new Tally("demo field");
             exit |= Measure(StartDemo, demo, null, MeasuredFrames);
             if (exit == 0) demo.Print();
+            if (demo.Mismatches > 0) exit = 1;
         }
         return exit;
     }
@@ -140,7 +154,9 @@ internal static class RenderBench
             long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
             long wholeFrame = allocatedNow - lastAllocated;
             lastAllocated = allocatedNow;
-            if (Scenes.LoadCount != loads) sinceLoad = 0;
+            // A scene loaded in this frame replaced, after the draw, the particles the draw counted.
+            bool loadedAfterDraw = Scenes.LoadCount != loads;
+            if (loadedAfterDraw) sinceLoad = 0;
             loads = Scenes.LoadCount;
             if (frame == WarmUpFrames)
             {
@@ -149,7 +165,7 @@ internal static class RenderBench
             }
             // This frame was drawn with the setting chosen after the last one.
             if (frame > WarmUpFrames && current is not null)
-                current.Add(elapsed, renderer.LastFrame, wholeFrame, inLoad: sinceLoad <= 2);
+                current.Add(elapsed, renderer.LastFrame, wholeFrame, inLoad: sinceLoad <= 2, loadedAfterDraw ? null : LiveParticles());
             sinceLoad = Math.Min(sinceLoad + 1, 1000);
             frame++;
             int into = frame - WarmUpFrames - 1;
@@ -175,6 +191,16 @@ internal static class RenderBench
         return exit;
     }
 
+    // Counted from the scene's own particle systems, not from what the renderer collected.
+    private static int LiveParticles()
+    {
+        int live = 0;
+        var components = Runtime.Current.ComponentsInOrder;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem { IsActiveAndEnabled: true } system) live += system.ParticleCount;
+        return live;
+    }
+
     /// <summary>One scenario's timed frames: their times and the per-frame means of what was drawn.</summary>
     private sealed class Tally(string label)
     {
@@ -183,14 +209,18 @@ internal static class RenderBench
         private long playAllocated, loadAllocated, playWhole, loadWhole, uploads, rewrites;
         private int loadFrames;
 
+        /// <summary>Frames whose drawn billboards differ from the particles alive in the scene.</summary>
+        public int Mismatches { get; private set; }
+
         public string? Summary;
 
         public double MeanMilliseconds => frameTimes.Average();
 
         public double Fps => 1000.0 / MeanMilliseconds;
 
-        public void Add(double milliseconds, in RenderStats stats, long wholeFrameBytes, bool inLoad)
+        public void Add(double milliseconds, in RenderStats stats, long wholeFrameBytes, bool inLoad, int? liveParticles)
         {
+            if (liveParticles is int live && stats.Billboards != live) Mismatches++;
             frameTimes.Add(milliseconds);
             drawTimes.Add(stats.DrawMilliseconds);
             drawCalls += stats.MeshDrawCalls;
@@ -233,7 +263,7 @@ internal static class RenderBench
                 $"render: {label}: {Fps:0.0} fps over {n} frames after {WarmUpFrames} warm-up at 1280x720, vsync off; " +
                 $"frame ms p50 {Percentile(times, 0.50):0.00} p95 {Percentile(times, 0.95):0.00} p99 {Percentile(times, 0.99):0.00} (draw submit p50 {Percentile(draws, 0.50):0.00}); " +
                 $"per frame {drawCalls / (double)n:0.0} draw calls (+{shadowCalls / (double)n:0.0} shadow, +{stillCalls / (double)n:0.00} redrawing the still casters' map, on {stillFrames} frames), " +
-                $"{triangles / (double)n / 1000.0:0.0}k triangles, {instances / (double)n:0} mesh instances, {culled / (double)n:0} culled, {billboards / (double)n:0} billboards; " +
+                $"{triangles / (double)n / 1000.0:0.0}k triangles, {instances / (double)n:0} mesh instances, {culled / (double)n:0} culled, {billboards / (double)n:0} billboards (each frame's against the scene's live particles: {Mismatches} differ); " +
                 $"bytes allocated per draw {playAllocated / (double)Math.Max(play, 1):0} in play ({playAllocated} in {play} frames), {loadAllocated} in the {loadFrames} frames of level loads; " +
                 $"per whole frame (game included) {playWhole / (double)Math.Max(play, 1):0} in play, {loadWhole / 1024.0:0} KiB in the level loads' frames"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
