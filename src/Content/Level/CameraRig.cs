@@ -47,8 +47,10 @@ public static class CameraRig
         var rig = new SceneObject("Game Camera");
         var gameCamera = rig.AddComponent<GameCamera>();
         gameCamera.cameraBrain = brain;
-        rig.AddComponent<PlayerSilhouette>().layerMask = ~(LayerBit(ProjectLayers.Boulder) | LayerBit(ProjectLayers.Water) | LayerBit(ProjectLayers.UI)
+        var silhouette = rig.AddComponent<PlayerSilhouette>();
+        silhouette.layerMask = ~(LayerBit(ProjectLayers.Boulder) | LayerBit(ProjectLayers.Water) | LayerBit(ProjectLayers.UI)
             | LayerBit(ProjectLayers.IgnoreRaycast) | LayerBit(ProjectLayers.VehicleHitTrigger) | LayerBit(ProjectLayers.TransparentFX));
+        silhouette.triggerMask = LayerBit(ProjectLayers.Destructible);
 
         var marker = new SceneObject("Game Over Point", rig.Transform);
         var wreck = VirtualCameraOn(new SceneObject("Wreck Camera", marker.Transform), marker.Transform, WreckOffset, WreckPriority);

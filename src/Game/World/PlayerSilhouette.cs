@@ -6,15 +6,21 @@ namespace BoulderDerby.Game.World;
 
 /// <summary>
 /// Keeps the player's car in sight. Each frame it casts a few rays from the main camera to points on
-/// the car; when one of them meets something else first (a wreck, a building, another car, a crate),
+/// the car; when one of them meets something else first (a wreck, a building, a tree, another car, a crate),
 /// the car's meshes are marked to be drawn through what hides them in the car's own colour (see
 /// <see cref="MeshRenderer.Silhouette"/>). It also makes the car the camera's sight target, so smoke
 /// and dust between the camera and the car are drawn thinner. Only while the car is alive.
 /// </summary>
 public sealed class PlayerSilhouette : Component
 {
-    /// <summary>The layers that can hide the car: solid things, not the boulders (the player's own swings behind it), water, triggers or the interface.</summary>
+    /// <summary>The layers whose solid colliders can hide the car: not the boulders (the player's own swings behind it), the water or the interface.</summary>
     public int layerMask = Physics.AllLayers;
+
+    /// <summary>
+    /// The layers whose trigger volumes stand for what can hide the car: a standing building or tree
+    /// is held by its groups' volumes until it breaks, its pieces' own colliders off until then.
+    /// </summary>
+    public int triggerMask;
 
     /// <summary>Opacity of the silhouette over what hides the car.</summary>
     public float opacity = 0.7f;
@@ -72,8 +78,9 @@ public sealed class PlayerSilhouette : Component
             var line = point - eye;
             float distance = line.Length();
             if (distance < 1e-3f) continue;
-            if (!Physics.Raycast(eye, line / distance, out var hit, distance, layerMask, includeTriggers: false)) continue;
-            if (!ReferenceEquals(hit.Collider.AttachedBody, body)) return true;
+            var direction = line / distance;
+            if (Physics.Raycast(eye, direction, out var hit, distance, layerMask, includeTriggers: false) && !ReferenceEquals(hit.Collider.AttachedBody, body)) return true;
+            if (triggerMask != 0 && Physics.Raycast(eye, direction, out hit, distance, triggerMask, includeTriggers: true) && !ReferenceEquals(hit.Collider.AttachedBody, body)) return true;
         }
         return false;
     }

@@ -82,6 +82,23 @@ public sealed class PlayerSilhouetteTests : LevelSceneTest
         Assert.Equal(0, ShownThrough().Items);
     }
 
+    [Theory]
+    [InlineData(ProjectLayers.Destructible, true)]
+    [InlineData(ProjectLayers.Default, false)]
+    [InlineData(ProjectLayers.Water, false)]
+    public void A_standing_buildings_volume_hides_the_car_and_other_triggers_do_not(int layer, bool hides)
+    {
+        // A building stands as its groups' trigger volumes until it breaks: its pieces' colliders are off.
+        var player = StartPlaying();
+        RunFrames(2);
+        var volume = WallBetween(Camera.Main!.Transform.Position, player.Rigidbody.Position);
+        volume.Layer = layer;
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        RunFrames(2);
+
+        Assert.Equal(hides, ShownThrough().Items > 0);
+    }
+
     [Fact]
     public void The_players_own_boulder_behind_it_does_not_count_as_hiding_it()
     {
