@@ -138,6 +138,74 @@ public sealed class EnemyVehicleTests : GameTest
         PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
+    // A point given across (+ right) and along the enemy's starting heading, from where it starts.
+    private static Vector3 Local(Vector3 start, float heading, float across, float along)
+    {
+        double a = double.DegreesToRadians(heading);
+        var forward = new Vector3((float)Math.Sin(a), 0f, (float)Math.Cos(a));
+        var right = new Vector3((float)Math.Cos(a), 0f, -(float)Math.Sin(a));
+        return start + right * across + forward * along;
+    }
+
+    public static TheoryData<float, float, float, float> ShortEndCases => new()
+    {
+        // where the enemy starts (x, z) and heads, and which way (+1 right, -1 left) the block's near end is,
+        // nowhere near the origin or the axes, so the way round is read from where the enemy really is
+        { 17f, -9f, 120f, -1f },
+        { -6f, 21f, -35f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortEndCases))]
+    public void An_enemy_held_by_a_block_goes_round_its_near_end(float x, float z, float heading, float nearEnd)
+    {
+        var start = new Vector3(x, 0f, z);
+        PlayerVehicle.ControlTypeOverride = ControlType.Swipe; // stands still
+        var player = Player(Local(start, heading, 0f, 12f));
+        var enemy = ChasingEnemy(start, heading);
+        var ai = enemy.elementaryAI!;
+        // The block runs 0.7 past the enemy's flank on the near side and 5.4 on the far one.
+        var block = new SceneObject("Block");
+        block.Transform.Position = Local(start, heading, -nearEnd * 2.3f, 5f);
+        block.Transform.Rotation = Heading(heading);
+        block.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
+
+        float? acrossWhenPassing = null;
+        bool reached = false;
+        for (int i = 0; i < 15 * 50 && !reached; i++)
+        {
+            Step();
+            var offset = enemy.rigidbody.Position - start;
+            double a = double.DegreesToRadians(heading);
+            float across = offset.X * (float)Math.Cos(a) - offset.Z * (float)Math.Sin(a);
+            float along = offset.X * (float)Math.Sin(a) + offset.Z * (float)Math.Cos(a);
+            if (acrossWhenPassing is null && along > 5f) acrossWhenPassing = across;
+            reached = Reached(enemy, player);
+        }
+        Assert.True(ai.BackOffs >= 1, "it gave up pushing on the block");
+        Assert.True(acrossWhenPassing is float passed && passed * nearEnd > 0.7f, $"passed the block {acrossWhenPassing} across, near end {nearEnd}");
+        Assert.True(reached, "never reached the player");
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
+    [Fact]
+    public void An_enemy_chasing_a_player_who_drives_away_keeps_chasing()
+    {
+        // Moving all the while but hardly closing in once it sits on the player's tail: still making way.
+        Input.UseScripted();
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides; // drives on by itself
+        var start = new Vector3(-14f, 0f, 9f);
+        Player(Local(start, 70f, 0f, 6f), 70f);
+        var ai = ChasingEnemy(start, 70f).elementaryAI!;
+        for (int i = 0; i < 8 * 50; i++)
+        {
+            Step();
+            Assert.Equal(ElementaryEnemyAI.Manoeuvre.Chase, ai.Current);
+        }
+        Assert.Equal(0, ai.BackOffs);
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
     [Fact]
     public void With_the_way_open_the_enemy_chases_straight_in_without_backing_off()
     {
