@@ -340,37 +340,70 @@ public sealed class StuckRecoilTests : GameTest
         WallBehind = 2,
         WallLeft = 4,
         WallRight = 8,
-        // The floor ends half a unit behind the car: the arena's rim, with the water past it.
+        // The floor ends half a unit behind the car: the arena's rim, with the water's trigger zone past it.
         WaterBehind = 16,
+        // A wall against the car's left flank, inside the probe's reach where it starts.
+        TouchingLeft = 32,
+        // Another car's hit volume just behind: a trigger, no wall.
+        TriggerBehind = 64,
+        // A boulder lying just behind (the car's own, on its chain): boulders pass through cars.
+        BoulderBehind = 128,
     }
 
-    public static TheoryData<Around, Vector3, float> Surroundings => new()
+    // Where the boxed-in car stands: at the origin heading along +Z in a scene without named layers,
+    // or turned and moved away in a scene with the game's layers.
+    public enum Pose
     {
-        // what is round a car heading along +Z, the direction expected, and the least cosine of the angle to it
-        { Around.WallAhead, -Vector3.UnitZ, 0.99f },
-        { Around.WallBehind, Vector3.UnitZ, -0.01f }, // anywhere but into the wall
-        { Around.WallAhead | Around.WallLeft | Around.WallRight, -Vector3.UnitZ, 0.99f },
-        { Around.WallBehind | Around.WallLeft | Around.WallRight, Vector3.UnitZ, 0.99f },
-        { Around.WallAhead | Around.WallBehind | Around.WallRight, -Vector3.UnitX, 0.99f },
-        { Around.WallAhead | Around.WallBehind | Around.WallLeft, Vector3.UnitX, 0.99f },
-    };
+        Upright,
+        Turned,
+    }
+
+    public static TheoryData<Around, Pose, Vector3, float> Surroundings
+    {
+        get
+        {
+            var rows = new TheoryData<Around, Pose, Vector3, float>();
+            // what is round a car, the direction expected across (x) and along (z) its heading, and the least cosine of the angle to it
+            var cases = new (Around, Vector3, float)[]
+            {
+                (Around.WallAhead, -Vector3.UnitZ, 0.99f),
+                (Around.WallBehind, Vector3.UnitZ, -0.01f), // anywhere but into the wall
+                (Around.WallAhead | Around.WallLeft | Around.WallRight, -Vector3.UnitZ, 0.99f),
+                (Around.WallBehind | Around.WallLeft | Around.WallRight, Vector3.UnitZ, 0.99f),
+                (Around.WallAhead | Around.WallBehind | Around.WallRight, -Vector3.UnitX, 0.99f),
+                (Around.WallAhead | Around.WallBehind | Around.WallLeft, Vector3.UnitX, 0.99f),
+                (Around.WallAhead | Around.WallBehind | Around.TouchingLeft, Vector3.UnitX, 0.99f),
+                (Around.WallAhead | Around.TriggerBehind, -Vector3.UnitZ, 0.99f),
+            };
+            foreach (var (around, expected, leastCosine) in cases)
+            {
+                rows.Add(around, Pose.Upright, expected, leastCosine);
+                rows.Add(around, Pose.Turned, expected, leastCosine);
+            }
+            // Only the layer names tell a boulder from a wall.
+            rows.Add(Around.WallAhead | Around.BoulderBehind, Pose.Turned, -Vector3.UnitZ, 0.99f);
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Surroundings))]
-    public void The_throw_goes_toward_the_open_side(Around around, Vector3 expected, float leastCosine)
+    public void The_throw_goes_toward_the_open_side(Around around, Pose pose, Vector3 expected, float leastCosine)
     {
-        var recoil = BoxedIn(around);
+        var (recoil, frame) = BoxedIn(around, pose);
         var way = recoil.OpenDirection();
-        Assert.True(Vector3.Dot(way, expected) >= leastCosine, $"thrown toward {way}");
+        Assert.True(Vector3.Dot(way, frame.Way(expected)) >= leastCosine, $"thrown toward {way}, {frame.Across(way)} in the car's frame");
     }
 
-    [Fact]
-    public void With_a_wall_ahead_and_the_water_close_behind_the_throw_goes_to_a_side_with_floor()
+    [Theory]
+    [InlineData(Pose.Upright)]
+    [InlineData(Pose.Turned)]
+    public void With_a_wall_ahead_and_the_water_close_behind_the_throw_goes_to_a_side_with_floor(Pose pose)
     {
-        var recoil = BoxedIn(Around.WallAhead | Around.WaterBehind);
-        var way = recoil.OpenDirection();
+        var (recoil, frame) = BoxedIn(Around.WallAhead | Around.WaterBehind, pose);
+        var way = frame.Across(recoil.OpenDirection());
         // Off to a side, back a little at most: straight back is the water, ahead the wall.
-        Assert.True(way.Z > -0.8f && way.Z < 0.1f, $"thrown toward {way}");
+        Assert.True(way.Z > -0.8f && way.Z < 0.1f, $"thrown toward {way} in the car's frame");
     }
 
     [Fact]
@@ -379,7 +412,7 @@ public sealed class StuckRecoilTests : GameTest
         Input.UseScripted();
         VehicleScene.GameInPlay();
         PlayerVehicle.ControlTypeOverride = ControlType.Sides; // always drives
-        var recoil = BoxedIn(Around.WallAhead);
+        var (recoil, _) = BoxedIn(Around.WallAhead);
         recoil.SceneObject.AddComponent<WedgedInPlace>();
 
         for (int i = 0; i < 100 && recoil.Recoils < 1; i++) VehicleScene.Step();
@@ -392,26 +425,189 @@ public sealed class StuckRecoilTests : GameTest
         PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
-    // The player's car at the origin heading along +Z on a wide floor, with walls a hand's breadth
-    // off the sides named; the floor stops half a unit behind the car when the water is behind.
-    private static StuckRecoil BoxedIn(Around around)
+    public static TheoryData<float, float[]> Throws => new()
     {
-        var car = VehicleScene.Player();
-        var recoil = car.SceneObject.AddComponent<StuckRecoil>();
-        float floorBack = around.HasFlag(Around.WaterBehind) ? -1.5f : -20f;
-        Box("Floor", new Vector3(0f, -1f, (floorBack + 20f) * 0.5f), new Vector3(40f, 1f, 20f - floorBack));
-        if (around.HasFlag(Around.WallAhead)) Box("Ahead", new Vector3(0f, 0f, 1.4f), new Vector3(4f, 2f, 0.5f));
-        if (around.HasFlag(Around.WallBehind)) Box("Behind", new Vector3(0f, 0f, -1.4f), new Vector3(4f, 2f, 0.5f));
-        if (around.HasFlag(Around.WallLeft)) Box("Left", new Vector3(-0.9f, 0f, 0f), new Vector3(0.5f, 2f, 3.5f));
-        if (around.HasFlag(Around.WallRight)) Box("Right", new Vector3(0.9f, 0f, 0f), new Vector3(0.5f, 2f, 3.5f));
-        return recoil;
+        // seconds each hold lasts; the throws' speeds across the ground in turn, as multiples of the first
+        { 1.5f, new[] { 1f, 1.5f, 2f, 2f } }, // caught again within 4 s: harder each time, up to twice as hard, and another way
+        { 4.5f, new[] { 1f, 1f, 1f } }, // each hold outlasts the 4 s: a fresh throw, straight back again
+    };
+
+    [Theory]
+    [MemberData(nameof(Throws))]
+    public void A_car_held_again_soon_after_a_throw_is_thrown_harder_and_another_way(float holdSeconds, float[] speeds)
+    {
+        VehicleScene.GameInPlay();
+        var (recoil, frame) = BoxedIn(Around.WallAhead, Pose.Turned, held: true);
+        recoil.heldSeconds = holdSeconds;
+        var car = recoil.vehicle!;
+        var throws = new List<Vector3>();
+        var ways = new List<Vector3>();
+        for (int i = 0; i < 50 * 20 && throws.Count < speeds.Length; i++)
+        {
+            int before = recoil.Recoils;
+            VehicleScene.Step();
+            if (recoil.Recoils == before) continue;
+            throws.Add(car.Rigidbody.Velocity);
+            ways.Add(recoil.LastThrowDirection);
+        }
+
+        Assert.Equal(speeds.Length, throws.Count);
+        float first = Flat(throws[0]).Length();
+        Assert.InRange(first, 6f, 8.5f); // 8 u/s, less one step of the ground's drag
+        for (int k = 0; k < speeds.Length; k++)
+        {
+            Assert.Equal(speeds[k], Flat(throws[k]).Length() / first, 2);
+            Assert.True(throws[k].Y > 1f, $"throw {k} hops the car: {throws[k]}");
+            Assert.True(Vector3.Dot(Vector3.Normalize(Flat(throws[k])), ways[k]) > 0.99f, $"throw {k} goes the way it says");
+            bool retry = speeds[k] > 1f;
+            if (retry) Assert.True(Vector3.Dot(ways[k], ways[k - 1]) <= 0.5f, $"throw {k} toward {ways[k]} again");
+            else Assert.True(Vector3.Dot(ways[k], frame.Way(-Vector3.UnitZ)) > 0.99f, $"throw {k} toward {frame.Across(ways[k])} in the car's frame");
+        }
     }
 
-    private static void Box(string name, Vector3 position, Vector3 size)
+    public enum Idle
     {
-        var wall = new SceneObject(name);
-        wall.Transform.Position = position;
-        wall.AddComponent<BoxCollider>().Size = size;
+        NotDriving,
+        NotInPlay,
+        Wrecked,
+    }
+
+    [Theory]
+    [InlineData(Idle.NotDriving)]
+    [InlineData(Idle.NotInPlay)]
+    [InlineData(Idle.Wrecked)]
+    public void A_car_that_is_not_driving_in_play_is_never_thrown(Idle idle)
+    {
+        VehicleScene.GameInPlay(startGame: idle != Idle.NotInPlay);
+        var (recoil, _) = BoxedIn(Around.WallAhead, Pose.Turned, held: true);
+        var car = (ScriptedCar)recoil.vehicle!;
+        if (idle == Idle.NotDriving) car.driveFactor = 0f;
+        if (idle == Idle.Wrecked) car.Destroy(WreckCause.Water);
+        VehicleScene.Step(150);
+        Assert.Equal(0, recoil.Recoils);
+    }
+
+    [Fact]
+    public void A_thrown_car_swings_its_nose_toward_the_way_out_and_then_steers_again()
+    {
+        var input = Input.UseScripted();
+        VehicleScene.GameInPlay();
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides; // always drives
+        var (recoil, _) = BoxedIn(Around.WallAhead, Pose.Turned);
+        var body = recoil.vehicle!.Rigidbody;
+        for (int i = 0; i < 100 && recoil.Recoils < 1; i++) VehicleScene.Step();
+        Assert.Equal(1, recoil.Recoils);
+        float wanted = float.RadiansToDegrees(MathF.Atan2(recoil.LastThrowDirection.X, recoil.LastThrowDirection.Z));
+
+        // Swung round like a driver would, not snapped: at most 8° a step, there within half a second.
+        float heading = body.Transform.Heading;
+        for (int i = 0; i < 25; i++)
+        {
+            VehicleScene.Step();
+            Assert.True(MathF.Abs(Euler.DeltaAngle(heading, body.Transform.Heading)) <= 8.5f, $"step {i} turned from {heading} to {body.Transform.Heading}");
+            heading = body.Transform.Heading;
+        }
+        Assert.True(MathF.Abs(Euler.DeltaAngle(body.Transform.Heading, wanted)) < 1f, $"heading {body.Transform.Heading}, the way out {wanted}");
+
+        // Then the player's steering is the player's again.
+        input.PressKey(Key.D);
+        VehicleScene.Step(25);
+        Assert.True(Euler.DeltaAngle(wanted, body.Transform.Heading) > 20f, $"steered right from {wanted} to {body.Transform.Heading}");
+        input.ReleaseKey(Key.D);
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The car's starting frame: directions across (x) and along (z) its heading to the world and back.</summary>
+    public readonly record struct Frame(Vector3 Start, float Heading)
+    {
+        private Vector3 Forward => new(MathF.Sin(float.DegreesToRadians(Heading)), 0f, MathF.Cos(float.DegreesToRadians(Heading)));
+        private Vector3 Right => new(MathF.Cos(float.DegreesToRadians(Heading)), 0f, -MathF.Sin(float.DegreesToRadians(Heading)));
+
+        public Vector3 Way(Vector3 local) => Right * local.X + new Vector3(0f, local.Y, 0f) + Forward * local.Z;
+        public Vector3 At(Vector3 local) => Start + Way(local);
+        public Vector3 Across(Vector3 world) => new(Vector3.Dot(world, Right), world.Y, Vector3.Dot(world, Forward));
+    }
+
+    // A car on a wide floor with walls a hand's breadth off the sides named; the floor stops half a
+    // unit behind the car when the water is behind. Held, it is a car that drives without moving
+    // itself, kept in place each step before its recoil runs, so a throw is seen whole.
+    private static (StuckRecoil recoil, Frame frame) BoxedIn(Around around, Pose pose = Pose.Upright, bool held = false)
+    {
+        var frame = pose == Pose.Turned ? new Frame(new Vector3(11f, 0f, -7f), 125f) : new Frame(Vector3.Zero, 0f);
+        if (pose == Pose.Turned) GameLayers();
+        PawnVehicle car = held
+            ? VehicleScene.Car<ScriptedCar>(frame.Start, frame.Heading, c =>
+            {
+                c.driveFactor = 1f;
+                c.SceneObject.AddComponent<HeldInPlace>();
+            })
+            : VehicleScene.Player(frame.Start, frame.Heading);
+        var recoil = car.SceneObject.AddComponent<StuckRecoil>();
+        float floorBack = around.HasFlag(Around.WaterBehind) ? -1.5f : -20f;
+        Box("Floor", frame, new Vector3(0f, -1f, (floorBack + 20f) * 0.5f), new Vector3(40f, 1f, 20f - floorBack));
+        if (around.HasFlag(Around.WaterBehind))
+            Box("Splash Zone", frame, new Vector3(0f, -1f, floorBack - 10f), new Vector3(40f, 1f, 20f), Water, trigger: true);
+        if (around.HasFlag(Around.WallAhead)) Box("Ahead", frame, new Vector3(0f, 0f, 1.4f), new Vector3(4f, 2f, 0.5f));
+        if (around.HasFlag(Around.WallBehind)) Box("Behind", frame, new Vector3(0f, 0f, -1.4f), new Vector3(4f, 2f, 0.5f));
+        if (around.HasFlag(Around.WallLeft)) Box("Left", frame, new Vector3(-0.9f, 0f, 0f), new Vector3(0.5f, 2f, 3.5f));
+        if (around.HasFlag(Around.WallRight)) Box("Right", frame, new Vector3(0.9f, 0f, 0f), new Vector3(0.5f, 2f, 3.5f));
+        if (around.HasFlag(Around.TouchingLeft)) Box("Against Left", frame, new Vector3(-0.76f, 0f, 0f), new Vector3(0.5f, 2f, 2f));
+        if (around.HasFlag(Around.TriggerBehind)) Box("Hit Volume", frame, new Vector3(0f, 0f, -2f), new Vector3(1.2f, 1f, 2f), HitTrigger, trigger: true);
+        if (around.HasFlag(Around.BoulderBehind))
+        {
+            var boulder = new SceneObject("Boulder") { Layer = Boulder };
+            boulder.Transform.Position = frame.At(new Vector3(0f, 0.2f, -1.8f));
+            boulder.AddComponent<SphereCollider>().Radius = 0.6f;
+        }
+        return (recoil, frame);
+    }
+
+    // The game's layer names, at numbers of this test's own: what a probe skips it finds by name.
+    private const int Water = 4, HitTrigger = 6, Boulder = 8, Ground = 9;
+
+    private static void GameLayers()
+    {
+        PhysicsLayers.Define(Water, "Water");
+        PhysicsLayers.Define(HitTrigger, "VehicleHitTrigger");
+        PhysicsLayers.Define(Boulder, "Boulder");
+        PhysicsLayers.Define(Ground, "Ground");
+    }
+
+    private static void Box(string name, Frame frame, Vector3 local, Vector3 size, int layer = 0, bool trigger = false)
+    {
+        // The floor is the arena's tiles when the layers have names.
+        if (name == "Floor" && PhysicsLayers.NameOf(Ground) == "Ground") layer = Ground;
+        var wall = new SceneObject(name) { Layer = layer };
+        wall.Transform.Position = frame.At(local);
+        wall.Transform.Rotation = VehicleScene.Heading(frame.Heading);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+    }
+
+    // Keeps a car where and as it stands at the start of each step, before its recoil runs: a car
+    // that lands back in the same pocket every time, and whose throw is the only change of velocity.
+    private sealed class HeldInPlace : Component
+    {
+        private Vector3 home;
+        private Quaternion facing;
+        private bool placed;
+
+        protected override void OnPhysicsStep()
+        {
+            var body = GetComponent<RigidBody>()!;
+            if (!placed)
+            {
+                home = body.Transform.Position;
+                facing = body.Transform.Rotation;
+                placed = true;
+            }
+            body.Transform.Position = home;
+            body.Transform.Rotation = facing;
+            body.Velocity = Vector3.Zero;
+        }
     }
 
     // Holds the car where it is, shaking it 3 cm to and fro each step and leaving its body a 2.4 m/s
