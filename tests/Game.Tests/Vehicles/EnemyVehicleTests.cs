@@ -152,7 +152,9 @@ public sealed class EnemyVehicleTests : GameTest
         // where the enemy starts (x, z) and heads, and which way (+1 right, -1 left) the block's near end is,
         // nowhere near the origin or the axes, so the way round is read from where the enemy really is
         { 17f, -9f, 120f, -1f },
+        { 17f, -9f, 120f, 1f },
         { -6f, 21f, -35f, 1f },
+        { -6f, 21f, -35f, -1f },
     };
 
     [Theory]
@@ -171,6 +173,7 @@ public sealed class EnemyVehicleTests : GameTest
         block.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
 
         float? acrossWhenPassing = null;
+        float offBearingAtDetourEnd = float.NaN;
         bool reached = false;
         for (int i = 0; i < 15 * 50 && !reached; i++)
         {
@@ -180,23 +183,32 @@ public sealed class EnemyVehicleTests : GameTest
             float across = offset.X * (float)Math.Cos(a) - offset.Z * (float)Math.Sin(a);
             float along = offset.X * (float)Math.Sin(a) + offset.Z * (float)Math.Cos(a);
             if (acrossWhenPassing is null && along > 5f) acrossWhenPassing = across;
+            if (ai.Current == ElementaryEnemyAI.Manoeuvre.Detour)
+            {
+                var toPlayer = player.Transform.Position - enemy.Transform.Position;
+                offBearingAtDetourEnd = Euler.DeltaAngle(float.RadiansToDegrees(MathF.Atan2(toPlayer.X, toPlayer.Z)), enemy.Transform.Heading);
+            }
             reached = Reached(enemy, player);
         }
         Assert.True(ai.BackOffs >= 1, "it gave up pushing on the block");
+        // Driving round, it heads 70° off the way to the player on that side, not straight out of the back-off.
+        Assert.InRange(offBearingAtDetourEnd * nearEnd, 60f, 80f);
         Assert.True(acrossWhenPassing is float passed && passed * nearEnd > 0.7f, $"passed the block {acrossWhenPassing} across, near end {nearEnd}");
         Assert.True(reached, "never reached the player");
         PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
-    [Fact]
-    public void An_enemy_chasing_a_player_who_drives_away_keeps_chasing()
+    [Theory]
+    [InlineData(70f)]
+    [InlineData(160f)]
+    public void An_enemy_chasing_a_player_who_drives_away_keeps_chasing(float heading)
     {
         // Moving all the while but hardly closing in once it sits on the player's tail: still making way.
         Input.UseScripted();
         PlayerVehicle.ControlTypeOverride = ControlType.Sides; // drives on by itself
         var start = new Vector3(-14f, 0f, 9f);
-        Player(Local(start, 70f, 0f, 6f), 70f);
-        var ai = ChasingEnemy(start, 70f).elementaryAI!;
+        Player(Local(start, heading, 0f, 6f), heading);
+        var ai = ChasingEnemy(start, heading).elementaryAI!;
         for (int i = 0; i < 8 * 50; i++)
         {
             Step();

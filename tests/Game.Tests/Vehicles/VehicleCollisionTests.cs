@@ -465,6 +465,20 @@ public sealed class StuckRecoilTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(Pose.Upright)]
+    [InlineData(Pose.Turned)]
+    public void A_car_driving_across_open_ground_is_never_thrown(Pose pose)
+    {
+        Input.UseScripted();
+        VehicleScene.GameInPlay();
+        PlayerVehicle.ControlTypeOverride = ControlType.Sides; // always drives
+        var (recoil, _) = BoxedIn(Around.None, pose);
+        VehicleScene.Step(250);
+        Assert.Equal(0, recoil.Recoils);
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
     public enum Idle
     {
         NotDriving,
@@ -535,7 +549,7 @@ public sealed class StuckRecoilTests : GameTest
     // itself, kept in place each step before its recoil runs, so a throw is seen whole.
     private static (StuckRecoil recoil, Frame frame) BoxedIn(Around around, Pose pose = Pose.Upright, bool held = false)
     {
-        var frame = pose == Pose.Turned ? new Frame(new Vector3(11f, 0f, -7f), 125f) : new Frame(Vector3.Zero, 0f);
+        var frame = pose == Pose.Turned ? new Frame(new Vector3(-11f, 0f, 7f), 125f) : new Frame(Vector3.Zero, 0f);
         if (pose == Pose.Turned) GameLayers();
         PawnVehicle car = held
             ? VehicleScene.Car<ScriptedCar>(frame.Start, frame.Heading, c =>
