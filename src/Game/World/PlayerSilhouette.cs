@@ -41,6 +41,8 @@ public sealed class PlayerSilhouette : Component
 
     protected override void OnLateFrame()
     {
+        // Where nothing is drawn there is nothing to keep in sight: no rays, no sight target.
+        if (Runtime.Current.DrawsNothing) return;
         var car = PlayerVehicle.Instance;
         var camera = Camera.Main;
         if (!ReferenceEquals(car, player)) Adopt(car);
