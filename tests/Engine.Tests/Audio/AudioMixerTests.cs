@@ -43,6 +43,16 @@ public sealed class AudioMixerTests : EngineTest
 
     private static float Decibels(float ratio) => 20f * MathF.Log10(ratio);
 
+    private static AudioClip Level(float value, int frames = Rate) => new($"Level {value}", Enumerable.Repeat(value, frames).ToArray(), 1, Rate);
+
+    // Pulls the mix the way a sound card does, in requests of its own size.
+    private static float[] MixInRequests(AudioMixer mixer, int frames, int request)
+    {
+        var mix = new float[frames * 2];
+        for (int start = 0; start < frames; start += request) mixer.Mix(mix.AsSpan(start * 2, Math.Min(request, frames - start) * 2));
+        return mix;
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(-6f, 0.501f)]
@@ -60,16 +70,61 @@ public sealed class AudioMixerTests : EngineTest
         var after = Mix(mixer, 0.1f);
 
         if (ratio == 0f) Assert.All(after, s => Assert.Equal(0f, s));
-        else Assert.Equal(ratio, Rms(after) / full, 0.01f);
+        else
+        {
+            Assert.Equal(ratio, Rms(after, 0) / full, 0.01f);
+            Assert.Equal(ratio, Rms(after, 1) / full, 0.01f);
+        }
         Assert.True(mixer.GetFloat("SoundsVolume", out float read));
         Assert.Equal(decibels, read);
     }
 
     [Fact]
-    public async Task A_clip_from_a_recipe_plays_on_unheard_without_its_samples_and_makes_them_once_when_mixed()
+    public void Groups_add_what_plays_into_them_to_the_master_in_both_speakers()
+    {
+        // A sound on a group and one straight on the master: their sum, with its sign, on each side.
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        Play(Level(0.2f), mixer.AddGroup("Sounds"));
+        Play(Level(0.1f));
+        var mix = Mix(mixer, 0.02f);
+        Assert.All(mix, s => Assert.Equal(0.3f, s, 1e-5f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volume_change_on_a_group_or_a_source_glides_over_one_block_without_a_step(bool onGroup)
+    {
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        var group = mixer.AddGroup("Sounds");
+        mixer.ExposeVolume("SoundsVolume", group);
+        var source = Play(Level(0.5f), group);
+        var buffer = new float[AudioMixer.BlockFrames * 2];
+        mixer.Mix(buffer);
+
+        if (onGroup) mixer.SetFloat("SoundsVolume", -6.0206f);
+        else source.Volume = 0.5f;
+        mixer.Mix(buffer);
+
+        // From the old level down to the new one, every frame a little lower, the same in both speakers.
+        Assert.InRange(buffer[0], 0.49f, 0.5f);
+        Assert.Equal(0.25f, buffer[^2], 1e-3f);
+        for (int i = 2; i < buffer.Length; i += 2)
+        {
+            Assert.True(buffer[i] <= buffer[i - 2] && buffer[i - 2] - buffer[i] < 0.001f, $"frame {i / 2}: {buffer[i - 2]} then {buffer[i]}");
+            Assert.Equal(buffer[i], buffer[i + 1], 1e-6f);
+        }
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.Equal(0.25f, s, 1e-3f));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task A_clip_from_a_recipe_plays_on_unheard_without_its_samples_and_makes_them_once_when_mixed(int channels)
     {
         int made = 0;
-        var recipe = new AudioClip("Recipe", 1, Rate, Rate / 2, s =>
+        var recipe = new AudioClip("Recipe", channels, Rate, Rate / 2, s =>
         {
             Interlocked.Increment(ref made);
             s.AsSpan().Fill(0.25f);
@@ -86,8 +141,10 @@ public sealed class AudioMixerTests : EngineTest
         var reads = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => recipe.Samples[^1]))).WaitAsync(TimeSpan.FromSeconds(10));
         var mixed = Mix(mixer, 0.1f);
         Assert.Equal(1, made);
+        Assert.Equal(Rate / 2 * channels, recipe.Samples.Length);
         Assert.All(reads, r => Assert.Equal(0.25f, r));
-        Assert.True(Rms(mixed) > 0.1f);
+        Assert.True(Rms(mixed, 0) > 0.1f);
+        Assert.True(Rms(mixed, 1) > 0.1f);
 
         // Played on to its end unheard, the clip stops as a made one would.
         mixer.Skip(Rate / 4);
@@ -95,31 +152,51 @@ public sealed class AudioMixerTests : EngineTest
     }
 
     [Fact]
-    public void An_unknown_parameter_is_refused_and_changes_nothing()
+    public void An_unknown_parameter_is_refused_and_a_value_that_is_not_a_number_leaves_the_sound_heard()
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
         Assert.False(mixer.SetFloat("Nope", -80f));
         Assert.False(mixer.GetFloat("", out _));
         Assert.Equal(0f, mixer.Master.VolumeDecibels);
+
+        // A broken settings value must not silence the group: the volume falls back to 0 dB, the low-pass opens.
+        var music = mixer.AddGroup("Music");
+        mixer.ExposeVolume("MusicVolume", music);
+        mixer.ExposeLowPass("MusicLowPass", music);
+        Play(Tone(440f, 1f), music);
+        float before = Rms(Mix(mixer, 0.1f).AsSpan(2000));
+        Assert.True(mixer.SetFloat("MusicVolume", float.NaN));
+        Assert.True(mixer.SetFloat("MusicLowPass", float.NaN));
+        Mix(mixer, 0.3f);
+        Assert.Equal(before, Rms(Mix(mixer, 0.1f)), 0.01f);
+        Assert.True(mixer.GetFloat("MusicVolume", out float volume));
+        Assert.Equal(0f, volume);
+        Assert.True(mixer.GetFloat("MusicLowPass", out float cutoff));
+        Assert.Equal(LowPassFilter.OpenHertz, cutoff);
     }
 
     [Theory]
-    [InlineData(5000f, -20f, -200f)]
-    [InlineData(100f, 1f, -1f)]
-    public void The_music_low_pass_at_500_hz_cuts_a_5_khz_tone_and_passes_100_hz(float hertz, float maxDb, float minDb)
+    [InlineData(5000f, false, -20f, -200f)]
+    [InlineData(100f, false, 1f, -1f)]
+    [InlineData(500f, false, -2.5f, -3.5f)] // a Butterworth low-pass is 3 dB down at its cutoff
+    [InlineData(5000f, true, -20f, -200f)] // settled at once, as a fresh level sets its music
+    public void The_music_low_pass_at_500_hz_cuts_a_5_khz_tone_and_passes_100_hz(float hertz, bool settle, float maxDb, float minDb)
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
         var music = mixer.AddGroup("Music");
         mixer.ExposeLowPass("MusicLowPass", music);
         Play(Tone(hertz, 1f), music);
-        float open = Rms(Mix(mixer, 0.2f).AsSpan(4000));
+        var open = Mix(mixer, 0.2f).AsSpan(4000);
 
         mixer.SetFloat("MusicLowPass", 500f);
-        Mix(mixer, 0.3f); // the glide settles
-        float closed = Rms(Mix(mixer, 0.2f));
+        if (settle) music.LowPass!.Settle();
+        else Mix(mixer, 0.3f); // the glide settles
+        var closed = Mix(mixer, 0.2f).AsSpan(settle ? 4000 : 0);
 
-        float change = Decibels(closed / open);
-        Assert.InRange(change, minDb, maxDb);
+        Assert.InRange(Decibels(Rms(closed, 0) / Rms(open, 0)), minDb, maxDb);
+        Assert.InRange(Decibels(Rms(closed, 1) / Rms(open, 1)), minDb, maxDb);
+        Assert.True(mixer.GetFloat("MusicLowPass", out float cutoff));
+        Assert.Equal(500f, cutoff);
     }
 
     [Fact]
@@ -163,22 +240,141 @@ public sealed class AudioMixerTests : EngineTest
     }
 
     [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(8f, 0.5f)]
-    [InlineData(15f, 0f)]
-    [InlineData(30f, 0f)]
-    [InlineData(0.2f, 1f)]
-    public void Linear_rolloff_is_full_at_the_minimum_half_midway_and_silent_at_the_maximum(float distance, float gain)
+    [InlineData(1, true, 0.37f)]
+    [InlineData(1, false, 0.37f)]
+    [InlineData(2, true, 0.37f)]
+    [InlineData(2, false, 0.37f)]
+    [InlineData(1, true, 1.61f)]
+    [InlineData(2, true, 2.5f)]
+    [InlineData(2, false, 1f)]
+    public void Pitch_reads_the_clip_in_straight_lines_between_its_frames_across_the_loop_seam_and_stops_clean_at_a_one_shots_end(int channels, bool loop, float pitch)
+    {
+        // A short clip, so a few hundred frames cross its seam several times: a ramp on the left
+        // (and in mono), a wave on the right of a stereo clip.
+        const int count = 50;
+        var data = new float[count * channels];
+        for (int i = 0; i < count; i++)
+        {
+            data[i * channels] = 0.2f + 0.6f * i / count;
+            if (channels == 2) data[2 * i + 1] = 0.5f * MathF.Sin(i * 0.7f);
+        }
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        var source = Play(new AudioClip("Short", data, channels, Rate), loop: loop);
+        source.Pitch = pitch;
+        const int frames = 300;
+        var mix = Mix(mixer, frames / (float)Rate);
+
+        // The read position moves on by the pitch each frame and wraps past the end; between two
+        // frames the level is on the straight line joining them, the last one joining the first
+        // when looping and silence when not. A one-shot leaves nothing after its end.
+        double start = 0;
+        int step = 0;
+        bool ended = false;
+        for (int j = 0; j < frames; j++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                float expected = 0f;
+                if (!ended)
+                {
+                    double p = start + step * (double)pitch;
+                    int a = (int)p, c = channels == 2 ? side : 0;
+                    float from = data[a * channels + c];
+                    float to = a + 1 < count ? data[(a + 1) * channels + c] : loop ? data[c] : 0f;
+                    expected = from + (to - from) * (float)(p - a);
+                }
+                Assert.True(MathF.Abs(expected - mix[2 * j + side]) < 1e-4f, $"frame {j} side {side}: {mix[2 * j + side]}, not {expected}");
+            }
+            step++;
+            double next = start + step * (double)pitch;
+            if (next < count) continue;
+            if (!loop) ended = true;
+            start = next - count * Math.Floor(next / count);
+            step = 0;
+        }
+        Assert.Equal(loop, source.IsPlaying);
+    }
+
+    [Fact]
+    public void Voices_come_and_go_without_changing_the_level_of_the_others()
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
-        new SceneObject("Ears").AddComponent<AudioListener>();
-        var source = Play(Tone(440f, 1f), at: new Vector3(0f, 0f, distance));
+        var blip = Play(Level(0.1f, 100), loop: false);
+        var empty = Play(new AudioClip("Empty", [], 1, Rate), loop: false);
+        var hum = Play(Level(0.2f));
+        var first = Mix(mixer, 0.02f);
+        Assert.Equal(0.3f, first[0], 1e-5f);
+        Assert.Equal(0.2f, first[^1], 1e-5f);
+        Assert.False(blip.IsPlaying);
+        Assert.False(empty.IsPlaying);
+
+        // Block after block the hum keeps its own level once the others have ended.
+        Assert.All(Mix(mixer, 0.05f), s => Assert.Equal(0.2f, s, 1e-5f));
+
+        // Played again, the blip is heard again.
+        blip.Play();
+        var again = Mix(mixer, 0.01f);
+        Assert.Equal(0.3f, again[0], 1e-5f);
+        Assert.Equal(0.2f, again[^1], 1e-5f);
+
+        // Restarted, the hum is one voice: once its old self has faded, its level is what it was.
+        hum.Play();
+        Mix(mixer, 0.01f);
+        Assert.All(Mix(mixer, 0.05f), s => Assert.Equal(0.2f, s, 1e-5f));
+    }
+
+    [Fact]
+    public void The_last_listener_enabled_hears_and_switching_another_off_leaves_it_hearing()
+    {
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        var old = new SceneObject("Old Ears").AddComponent<AudioListener>();
+        var ears = new SceneObject("New Ears");
+        ears.Transform.Position = new Vector3(100f, 0f, 0f);
+        var listener = ears.AddComponent<AudioListener>();
+        var source = Play(Tone(440f, 1f), at: new Vector3(100f, 0f, 2f));
         source.SpatialBlend = 1f;
         source.RolloffMode = AudioRolloffMode.Linear;
+        source.MinDistance = 5f;
+        source.MaxDistance = 50f;
+        Mix(mixer, 0.02f);
+        float near = Rms(Mix(mixer, 0.1f));
+        Assert.Equal(0.25f / MathF.Sqrt(2f), near, 0.01f);
+
+        old.Enabled = false;
+        Mix(mixer, 0.02f);
+        Assert.Same(listener, AudioListener.Active);
+        Assert.Equal(near, Rms(Mix(mixer, 0.1f)), 0.01f);
+
+        // With no listener the ears are at the origin, out of this sound's reach.
+        listener.Enabled = false;
+        Assert.Null(AudioListener.Active);
+        Mix(mixer, 0.02f);
+        Assert.Equal(0f, Rms(Mix(mixer, 0.1f)));
+    }
+
+    [Theory]
+    [InlineData(AudioRolloffMode.Linear, 1f, 1f, 1f)]
+    [InlineData(AudioRolloffMode.Linear, 1f, 8f, 0.5f)]
+    [InlineData(AudioRolloffMode.Linear, 1f, 15f, 0f)]
+    [InlineData(AudioRolloffMode.Linear, 1f, 30f, 0f)]
+    [InlineData(AudioRolloffMode.Linear, 1f, 0.2f, 1f)]
+    [InlineData(AudioRolloffMode.Linear, 0.5f, 8f, 0.75f)] // half placed: halfway between flat and positioned
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 2f, 0.5f)]
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 4f, 0.25f)]
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 30f, 1f / 15f)] // held from the maximum on
+    public void Rolloff_is_full_within_the_minimum_and_falls_by_its_mode_with_the_distance_from_the_ears(AudioRolloffMode mode, float blend, float distance, float gain)
+    {
+        // The ears stand away from the origin, as the camera does: distance is measured from them.
+        var mixer = DataAssets.Create<AudioMixer>("Mixer");
+        var ears = new Vector3(20f, 3f, -7f);
+        new SceneObject("Ears").AddComponent<AudioListener>().Transform.Position = ears;
+        var source = Play(Tone(440f, 1f), at: ears + new Vector3(0f, 0f, distance));
+        source.SpatialBlend = blend;
+        source.RolloffMode = mode;
         source.MinDistance = 1f;
         source.MaxDistance = 15f;
 
-        Assert.Equal(gain, source.DistanceGain(distance), 1e-4f);
+        if (blend == 1f) Assert.Equal(gain, source.DistanceGain(distance), 1e-4f);
         // Straight ahead, so centred: the mix carries the same gain in both speakers.
         Mix(mixer, 0.02f);
         float heard = Rms(Mix(mixer, 0.1f));
@@ -205,9 +401,12 @@ public sealed class AudioMixerTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-30f)]
-    public void A_sound_pans_by_its_bearing_whatever_its_height_below_the_ears(float height)
+    [InlineData(0f, 0f, 4.1f, 4.45f)]
+    [InlineData(-30f, 0f, 4.1f, 4.45f)]
+    [InlineData(-30f, 20f, 3.9f, 4.3f)] // the game's narrow spread still pans nearly as far
+    [InlineData(0f, 90f, 2.3f, 2.5f)] // half the pan: tan(3π/8)
+    [InlineData(0f, 180f, 0.98f, 1.02f)] // fully spread: centred
+    public void A_sound_pans_by_its_bearing_whatever_its_height_below_the_ears_and_its_spread_narrows_the_pan(float height, float spread, float minRatio, float maxRatio)
     {
         // Ears high above the scene, looking down on it as the game's camera does: a car 45° to the
         // right pans as far right as one level with the ears would.
@@ -217,13 +416,14 @@ public sealed class AudioMixerTests : EngineTest
         ears.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(50f));
         var source = Play(Tone(440f, 1f), at: new Vector3(10f, height, 10f));
         source.SpatialBlend = 1f;
-        source.Spread = 0f;
+        source.Spread = spread;
         source.MinDistance = 100f;
         source.MaxDistance = 200f;
         Mix(mixer, 0.02f);
         var mix = Mix(mixer, 0.1f);
-        // A pan of sin 45°: the constant-power law puts tan((1 + sin 45°) · π/4), about 4.3 times the level, on the right.
-        Assert.InRange(Rms(mix, 1) / Rms(mix, 0), 4.1f, 4.45f);
+        // A pan of sin 45° · cos(spread / 2): at no spread the constant-power law puts tan((1 + sin 45°) · π/4),
+        // about 4.3 times the level, on the right.
+        Assert.InRange(Rms(mix, 1) / Rms(mix, 0), minRatio, maxRatio);
     }
 
     [Fact]
@@ -243,23 +443,45 @@ public sealed class AudioMixerTests : EngineTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_stopped_or_destroyed_voice_fades_out_in_a_few_milliseconds_and_its_source_is_free_at_once(bool destroy)
+    [InlineData("stop", 512)]
+    [InlineData("destroy", 512)]
+    [InlineData("restart", 512)]
+    [InlineData("stop", 64)] // a sound card asking for less than the fade at a time
+    [InlineData("restart", 100)]
+    public void A_stopped_destroyed_or_restarted_voice_fades_out_in_a_few_milliseconds_and_its_source_is_free_at_once(string how, int request)
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
-        var dc = new AudioClip("Level", Enumerable.Repeat(0.5f, Rate).ToArray(), 1, Rate);
-        var source = Play(dc);
-        Mix(mixer, 0.05f);
+        // Low enough that the old sound and the new one together stay under the limiter.
+        const float level = 0.4f;
+        var source = Play(Level(level));
+        var start = MixInRequests(mixer, 2400, request);
+        Assert.Equal(level, start[0], 1e-6f); // a new sound starts at its own level
 
-        if (destroy) source.SceneObject.DestroyNow();
-        else source.Stop();
-        Assert.False(source.IsPlaying);
-        var tail = Mix(mixer, 0.02f);
+        switch (how)
+        {
+            case "destroy": source.SceneObject.DestroyNow(); break;
+            case "stop": source.Stop(); break;
+            default: source.Play(); break;
+        }
+        Assert.Equal(how == "restart", source.IsPlaying);
+        var tail = MixInRequests(mixer, 1000, request);
 
-        Assert.True(tail[0] > 0.45f, "the tail starts where the sound was");
-        Assert.Equal(0f, tail[AudioSource.StopFadeFrames * 2 + 10]);
-        for (int i = 2; i < AudioSource.StopFadeFrames * 2; i += 2) Assert.True(tail[i - 2] - tail[i] < 0.01f);
+        // The old sound falls from where it was to nothing, every frame a little lower, in both speakers; a restarted one plays on beside it.
+        float under = how == "restart" ? level : 0f;
+        Assert.True(tail[0] - under > level - 0.01f, "the tail starts where the sound was");
+        Assert.True(tail[(AudioSource.StopFadeFrames - 1) * 2] - under < 0.01f, "the tail ends near silence");
+        for (int i = 2; i < tail.Length; i += 2)
+        {
+            Assert.True(tail[i] <= tail[i - 2] + 1e-6f && tail[i - 2] - tail[i] < 0.01f, $"frame {i / 2}: {tail[i - 2]} then {tail[i]}");
+            Assert.Equal(tail[i], tail[i + 1], 1e-6f);
+        }
+        Assert.Equal(under, tail[AudioSource.StopFadeFrames * 2 + 10], 1e-6f);
+
+        // Stopping again brings nothing of the old sound back (a restarted one fades as the first did).
+        source.Stop();
+        source.Stop();
+        var after = MixInRequests(mixer, 1000, request);
+        Assert.All(after.AsSpan(how == "restart" ? AudioSource.StopFadeFrames * 2 : 0).ToArray(), s => Assert.Equal(0f, s));
     }
 
     [Fact]

@@ -19,8 +19,19 @@ public sealed class WavFileWriterTests : EngineTest
                 writer.Write([2f, -3f]);
                 Assert.Equal(3, writer.FrameCount);
                 writer.Finish();
+                writer.Write([0.5f, 0.5f]); // a late block from the mix changes nothing
             }
             var bytes = File.ReadAllBytes(path).AsSpan();
+            Assert.Equal(44 + 12, bytes.Length);
+            // The whole header, as players read it: RIFF size, "fmt " of 16 bytes, PCM, 2 channels,
+            // 48000 frames a second, 192000 bytes a second, 4 bytes a frame, 16 bits, then the data's size.
+            byte[] header =
+            [
+                .."RIFF"u8, 48, 0, 0, 0, .."WAVE"u8,
+                .."fmt "u8, 16, 0, 0, 0, 1, 0, 2, 0, 0x80, 0xBB, 0, 0, 0x00, 0xEE, 0x02, 0, 4, 0, 16, 0,
+                .."data"u8, 12, 0, 0, 0,
+            ];
+            Assert.Equal(header, bytes[..44].ToArray());
             Assert.Equal("RIFF"u8.ToArray(), bytes[..4].ToArray());
             Assert.Equal(36u + 12u, BinaryPrimitives.ReadUInt32LittleEndian(bytes[4..]));
             Assert.Equal((ushort)1, BinaryPrimitives.ReadUInt16LittleEndian(bytes[20..]));
@@ -45,24 +56,31 @@ public sealed class WavFileWriterTests : EngineTest
     {
         using var folder = new TempFolder();
         string path = folder.File("mix.wav");
-        WavFileWriter writer;
-        try
-        {
-            writer = new WavFileWriter(OutputFile.Create(path, file => new FullDiskStream(file, failingWrite)));
-        }
-        catch (IOException)
+        WavFileWriter Start() => new(OutputFile.Create(path, file => new FullDiskStream(file, failingWrite)));
+        if (failingWrite == 1)
         {
             // The header itself did not fit: refused at once, nothing left.
-            Assert.Equal(1, failingWrite);
+            Assert.Throws<IOException>(Start);
             Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
             return;
         }
+        using var writer = Start();
         var block = new float[AudioMixer.BlockFrames * 2];
         for (int i = 0; i < 100; i++) writer.Write(block);
 
         Assert.NotNull(writer.Failure);
         Assert.Throws<IOException>(writer.Finish);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void A_run_cut_off_before_the_end_leaves_no_half_written_file()
+    {
+        using var folder = new TempFolder();
+        var writer = new WavFileWriter(folder.File("mix.wav"));
+        writer.Write(new float[AudioMixer.BlockFrames * 2]);
         writer.Dispose();
+        writer.Write(new float[AudioMixer.BlockFrames * 2]);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 }
