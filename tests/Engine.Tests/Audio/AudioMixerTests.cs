@@ -88,17 +88,25 @@ public sealed class AudioMixerTests : EngineTest
         Play(Level(0.1f));
         var mix = Mix(mixer, 0.02f);
         Assert.All(mix, s => Assert.Equal(0.3f, s, 1e-5f));
+
+        // A group inside a silenced group is silenced with it.
+        var muted = mixer.AddGroup("Muted");
+        muted.VolumeDecibels = AudioMixerGroup.SilentDecibels;
+        Play(Level(0.4f), mixer.AddGroup("Inside", muted));
+        Mix(mixer, 0.02f);
+        Assert.All(Mix(mixer, 0.02f), s => Assert.Equal(0.3f, s, 1e-5f));
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_volume_change_on_a_group_or_a_source_glides_over_one_block_without_a_step(bool onGroup)
+    [InlineData(true, 1)]
+    [InlineData(false, 1)]
+    [InlineData(false, 2)]
+    public void A_volume_change_on_a_group_or_a_source_glides_over_one_block_without_a_step(bool onGroup, int channels)
     {
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
         var group = mixer.AddGroup("Sounds");
         mixer.ExposeVolume("SoundsVolume", group);
-        var source = Play(Level(0.5f), group);
+        var source = Play(new AudioClip("Level", Enumerable.Repeat(0.5f, Rate * channels).ToArray(), channels, Rate), group);
         var buffer = new float[AudioMixer.BlockFrames * 2];
         mixer.Mix(buffer);
 
@@ -159,12 +167,14 @@ public sealed class AudioMixerTests : EngineTest
         Assert.False(mixer.GetFloat("", out _));
         Assert.Equal(0f, mixer.Master.VolumeDecibels);
 
-        // A broken settings value must not silence the group: the volume falls back to 0 dB, the low-pass opens.
+        // A broken value must not silence the sound: the volume falls back to 0 dB, the low-pass opens, the pitch is 1.
         var music = mixer.AddGroup("Music");
         mixer.ExposeVolume("MusicVolume", music);
         mixer.ExposeLowPass("MusicLowPass", music);
-        Play(Tone(440f, 1f), music);
+        var source = Play(Tone(440f, 1f), music);
         float before = Rms(Mix(mixer, 0.1f).AsSpan(2000));
+        source.Pitch = float.NaN;
+        Assert.Equal(1f, source.Pitch);
         Assert.True(mixer.SetFloat("MusicVolume", float.NaN));
         Assert.True(mixer.SetFloat("MusicLowPass", float.NaN));
         Mix(mixer, 0.3f);
@@ -256,11 +266,12 @@ public sealed class AudioMixerTests : EngineTest
         for (int i = 0; i < count; i++)
         {
             data[i * channels] = 0.2f + 0.6f * i / count;
-            if (channels == 2) data[2 * i + 1] = 0.5f * MathF.Sin(i * 0.7f);
+            if (channels == 2) data[2 * i + 1] = 0.5f * MathF.Cos(i * 0.7f);
         }
         var mixer = DataAssets.Create<AudioMixer>("Mixer");
         var source = Play(new AudioClip("Short", data, channels, Rate), loop: loop);
         source.Pitch = pitch;
+        source.Volume = 0.8f;
         const int frames = 300;
         var mix = Mix(mixer, frames / (float)Rate);
 
@@ -281,7 +292,7 @@ public sealed class AudioMixerTests : EngineTest
                     int a = (int)p, c = channels == 2 ? side : 0;
                     float from = data[a * channels + c];
                     float to = a + 1 < count ? data[(a + 1) * channels + c] : loop ? data[c] : 0f;
-                    expected = from + (to - from) * (float)(p - a);
+                    expected = 0.8f * (from + (to - from) * (float)(p - a));
                 }
                 Assert.True(MathF.Abs(expected - mix[2 * j + side]) < 1e-4f, $"frame {j} side {side}: {mix[2 * j + side]}, not {expected}");
             }
@@ -311,11 +322,16 @@ public sealed class AudioMixerTests : EngineTest
         // Block after block the hum keeps its own level once the others have ended.
         Assert.All(Mix(mixer, 0.05f), s => Assert.Equal(0.2f, s, 1e-5f));
 
-        // Played again, the blip is heard again.
-        blip.Play();
+        // The mixer lets go of sources that have nothing left to play, so a level's sounds do not pile up in it.
+        Assert.DoesNotContain(blip, AudioVoices.List);
+
+        // Played again as a one-shot on a source left looping, as the game's sound pool does, the blip is heard again and ends.
+        blip.Loop = true;
+        blip.PlayOneShot(blip.Clip!);
         var again = Mix(mixer, 0.01f);
         Assert.Equal(0.3f, again[0], 1e-5f);
         Assert.Equal(0.2f, again[^1], 1e-5f);
+        Assert.False(blip.IsPlaying);
 
         // Restarted, the hum is one voice: once its old self has faded, its level is what it was.
         hum.Play();
@@ -401,12 +417,13 @@ public sealed class AudioMixerTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0f, 0f, 4.1f, 4.45f)]
-    [InlineData(-30f, 0f, 4.1f, 4.45f)]
-    [InlineData(-30f, 20f, 3.9f, 4.3f)] // the game's narrow spread still pans nearly as far
-    [InlineData(0f, 90f, 2.3f, 2.5f)] // half the pan: tan(3π/8)
-    [InlineData(0f, 180f, 0.98f, 1.02f)] // fully spread: centred
-    public void A_sound_pans_by_its_bearing_whatever_its_height_below_the_ears_and_its_spread_narrows_the_pan(float height, float spread, float minRatio, float maxRatio)
+    [InlineData(0f, 0f, 1f, 4.1f, 4.45f)]
+    [InlineData(-30f, 0f, 1f, 4.1f, 4.45f)]
+    [InlineData(-30f, 20f, 1f, 3.9f, 4.3f)] // the game's narrow spread still pans nearly as far
+    [InlineData(0f, 90f, 1f, 2.3f, 2.5f)] // half the pan: tan(3π/8)
+    [InlineData(0f, 180f, 1f, 0.98f, 1.02f)] // fully spread: centred
+    [InlineData(0f, 0f, 0.5f, 1.7f, 1.9f)] // half placed: half the pan
+    public void A_sound_pans_by_its_bearing_whatever_its_height_below_the_ears_and_its_spread_narrows_the_pan(float height, float spread, float blend, float minRatio, float maxRatio)
     {
         // Ears high above the scene, looking down on it as the game's camera does: a car 45° to the
         // right pans as far right as one level with the ears would.
@@ -415,7 +432,7 @@ public sealed class AudioMixerTests : EngineTest
         ears.AddComponent<AudioListener>();
         ears.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(50f));
         var source = Play(Tone(440f, 1f), at: new Vector3(10f, height, 10f));
-        source.SpatialBlend = 1f;
+        source.SpatialBlend = blend;
         source.Spread = spread;
         source.MinDistance = 100f;
         source.MaxDistance = 200f;
@@ -482,6 +499,10 @@ public sealed class AudioMixerTests : EngineTest
         source.Stop();
         var after = MixInRequests(mixer, 1000, request);
         Assert.All(after.AsSpan(how == "restart" ? AudioSource.StopFadeFrames * 2 : 0).ToArray(), s => Assert.Equal(0f, s));
+        if (how == "destroy") return;
+        // Played again, it starts clean, with nothing of its old self.
+        source.Play();
+        Assert.All(MixInRequests(mixer, 500, request), s => Assert.Equal(level, s, 1e-6f));
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public sealed class WavFileWriterTests : EngineTest
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(40)]
+    [InlineData(102)] // the header's lengths at the end, after the header and 100 blocks
     public void A_full_disk_stops_the_writer_without_throwing_into_the_mix_and_leaves_no_file(int failingWrite)
     {
         using var folder = new TempFolder();
@@ -68,7 +69,7 @@ public sealed class WavFileWriterTests : EngineTest
         var block = new float[AudioMixer.BlockFrames * 2];
         for (int i = 0; i < 100; i++) writer.Write(block);
 
-        Assert.NotNull(writer.Failure);
+        Assert.Equal(failingWrite > 101, writer.Failure is null);
         Assert.Throws<IOException>(writer.Finish);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
