@@ -31,6 +31,8 @@ public sealed class AdsFaultTests : AdsTest
         Network.InjectFault(AdKind.RewardedVideo, AdFault.Fail);
         StartAds();
         float firstRequest = LudoraAds.timeSinceRewardedFetch - LudoraAds.gameStartTime;
+        RunSeconds(LoadDelay + 0.1f);
+        Assert.Contains(("rew_not_loaded", DesktopAdNetwork.NoFillError), AdEventsWithContext());
 
         RunUntilSince(firstRequest + 34.9f);
         Assert.Single(Fetches("rew_fetch"));
@@ -59,6 +61,10 @@ public sealed class AdsFaultTests : AdsTest
         Assert.False(LudoraAds.rewardedFetched);
         Assert.Single(Fetches("rew_fetch"));
 
+        // A check within 35 s of the last request does not ask again; the first one after does.
+        RunUntilSince(20f);
+        Assert.False(LudoraAds.RewardedAvailable());
+        Assert.Single(Fetches("rew_fetch"));
         RunUntilSince(40f);
         Assert.Single(Fetches("rew_fetch"));
         Assert.False(LudoraAds.RewardedAvailable());
@@ -89,13 +95,17 @@ public sealed class AdsFaultTests : AdsTest
         RunUntilSince(firstRequest + 34.9f);
         Assert.False(LudoraAds.InterstitialAvailable());
         Assert.False(LudoraAds.RewardedAvailable());
+        // With nothing loaded, nothing shows.
+        Assert.False(LudoraAds.ShowInterstitial("level_end"));
         Assert.Single(Fetches("int_fetch"));
 
         RunUntilSince(firstRequest + 35.1f);
         Assert.False(LudoraAds.InterstitialAvailable());
         Assert.Equal(2, Fetches("int_fetch").Count);
 
+        // A video that never came is not claimed to be there.
         RunUntilSince(200f);
+        Assert.False(LudoraAds.RewardedAvailable("bonus"));
         Assert.False(LudoraAds.RewardedAvailable());
         Assert.Single(Fetches("rew_fetch"));
         Assert.Empty(Fetches("rew_loaded"));

@@ -9,6 +9,7 @@ public sealed class AdsPacingTests : AdsTest
     public void The_first_interstitial_can_show_45_seconds_after_ads_start_and_reports_start_then_shown_with_its_placement()
     {
         StartAds();
+        using var log = Log.Capture();
         RunUntilSince(44.9f);
         Assert.True(LudoraAds.InterstitialAvailable());
         Assert.False(LudoraAds.ShowInterstitial("level_end"));
@@ -20,6 +21,35 @@ public sealed class AdsPacingTests : AdsTest
         Assert.Equal([("int_fetch", ""), ("rew_fetch", ""), ("int_loaded", ""), ("rew_loaded", ""), ("int_start", "level_end"), ("int_shown", "level_end")],
             AdEventsWithContext());
         Assert.Equal(AdKind.Interstitial, Network.Showing!.Kind);
+
+        // Shown without a close callback, as the game's own break does: closing it is no error.
+        WatchAndClose();
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Nothing_is_asked_of_the_network_before_it_is_initialised_and_each_kind_s_support_comes_before_its_request()
+    {
+        List<string>? requestsWhenReady = null;
+        Network.Initialized += () => requestsWhenReady = [.. Network.Requests];
+        RunSeconds(AdsStartAt);
+        Ludora.Init();
+
+        // Until the network says it is ready, nothing shows and nothing is asked.
+        bool called = false;
+        while (requestsWhenReady is null)
+        {
+            Assert.False(LudoraAds.ShowInterstitial("early"));
+            Assert.False(LudoraAds.RewardedAvailable("early"));
+            LudoraAds.ShowRewarded("early", _ => called = true);
+            RunFrames(1);
+        }
+        RunFrames(2);
+
+        Assert.False(called);
+        Assert.Equal(["initialize"], requestsWhenReady);
+        Assert.Equal(["initialize", "interstitial support", "request interstitial ", "rewarded support", "request rewarded ", "banner support"],
+            Network.Requests);
     }
 
     [Fact]
@@ -40,18 +70,27 @@ public sealed class AdsPacingTests : AdsTest
     }
 
     [Theory]
-    [InlineData(50f, true)]
-    [InlineData(40f, false)]
-    public void An_interstitial_after_a_rewarded_video_waits_45_seconds_from_its_close(float after, bool shows)
+    [InlineData("rewarded", 50f, true)]
+    [InlineData("rewarded", 45f, true)]
+    [InlineData("rewarded", 44.75f, false)]
+    [InlineData("rewarded", 40f, false)]
+    [InlineData("interstitial", 35f, true)]
+    [InlineData("interstitial", 34.75f, false)]
+    [InlineData("interstitial", 20f, false)]
+    public void An_interstitial_waits_45_seconds_from_a_rewarded_video_s_close_and_35_from_an_interstitial_s(string before, float after, bool shows)
     {
+        // Quarter-second frames put every time stamp on an exact grid, so a gap is met at its very bound.
+        Frame = 0.25;
         StartAds();
-        RunUntilSince(40f);
-        LudoraAds.ShowRewarded("bonus", null);
+        RunUntilSince(45f);
+        if (before == "rewarded") LudoraAds.ShowRewarded("bonus", null);
+        else Assert.True(LudoraAds.ShowInterstitial("first"));
         WatchAndClose();
         float closedAt = Since;
 
         RunUntilSince(closedAt + after);
-        Assert.Equal(shows, LudoraAds.ShowInterstitial("after_rewarded"));
+        Assert.True(LudoraAds.InterstitialAvailable());
+        Assert.Equal(shows, LudoraAds.ShowInterstitial("after_" + before));
     }
 
     [Theory]
@@ -60,7 +99,7 @@ public sealed class AdsPacingTests : AdsTest
     public void A_rewarded_video_reports_its_reward_before_the_callback_and_closing_early_earns_none(bool closeEarly, bool earned)
     {
         StartAds();
-        RunSeconds(3f);
+        RunUntilSince(40f);
         Assert.True(LudoraAds.RewardedAvailable("bonus"));
         var results = new List<(bool Earned, List<string> EventsBefore)>();
         LudoraAds.ShowRewarded("bonus", value => results.Add((value, AdEvents())));
@@ -77,6 +116,31 @@ public sealed class AdsPacingTests : AdsTest
         Assert.Equal(earned, before.Contains("rew_shown"));
         Assert.Equal(earned ? [("rew_start", "bonus"), ("rew_shown", "bonus")] : [("rew_start", "bonus")],
             AdEventsWithContext().Where(e => e.Name is "rew_start" or "rew_shown"));
+
+        // The next video is asked for as this one closes, and the player can watch it too.
+        Assert.Equal(2, AdEvents().Count(e => e == "rew_fetch"));
+        RunSeconds(LoadDelay + 0.1f);
+        Assert.True(LudoraAds.RewardedAvailable("bonus"));
+        bool second = false;
+        LudoraAds.ShowRewarded("bonus", value => second = value);
+        WatchAndClose();
+        Assert.True(second);
+    }
+
+    [Fact]
+    public void Closing_an_interstitial_asks_for_the_next_at_once_even_when_it_was_loaded_moments_before_it_showed()
+    {
+        StartAds();
+        RunUntilSince(30f);
+        // The first one grows too old, so the one that shows was asked for only 15 s before.
+        Network.Expire(AdKind.Interstitial);
+        RunUntilSince(45f);
+        Assert.True(LudoraAds.ShowInterstitial("level_end"));
+        WatchAndClose();
+
+        Assert.Equal(3, AdEvents().Count(e => e == "int_fetch"));
+        RunSeconds(LoadDelay + 0.1f);
+        Assert.True(LudoraAds.InterstitialAvailable());
     }
 
     [Fact]
@@ -121,21 +185,39 @@ public sealed class AdsPacingTests : AdsTest
         var strip = LudoraAds.bannerCanvas.Transform.GetChild(0).SceneObject;
         Assert.Equal(LudoraAds.BannerImageName, strip.Name);
         // 50 points at 320 dots per inch are 100 pixels, across the whole screen.
-        Assert.Equal(new System.Numerics.Vector2(1920f, 100f), strip.GetComponent<UiRect>()!.SizeDelta);
+        var rect = strip.GetComponent<UiRect>()!;
+        Assert.Equal(new System.Numerics.Vector2(1920f, 100f), rect.SizeDelta);
         Assert.True(Network.Banner!.IsShowing);
+
+        // A smaller window: the strip is still 100 screen pixels high along the whole bottom edge.
+        Screen.SetScreenSize(1280, 720);
+        RunFrames(1);
+        Assert.Equal(new PixelRect(0f, 620f, 1280f, 100f), rect.ScreenRect);
 
         LudoraAds.HideBanner();
         Assert.False(LudoraAds.bannerCanvas.ActiveSelf);
         Assert.False(Network.Banner.IsShowing);
     }
 
-    [Fact]
-    public void A_banner_hidden_before_its_request_never_appears()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_banner_hidden_before_its_request_never_appears(bool beforeBannerSupport)
     {
-        StartAds();
-        LudoraAds.ShowBanner();
-        RunSeconds(2f);
-        LudoraAds.HideBanner();
+        if (beforeBannerSupport)
+        {
+            // Asked for and called off while the kit is still starting.
+            Ludora.Init();
+            LudoraAds.ShowBanner();
+            LudoraAds.HideBanner();
+        }
+        else
+        {
+            StartAds();
+            LudoraAds.ShowBanner();
+            RunSeconds(2f);
+            LudoraAds.HideBanner();
+        }
         RunSeconds(10f);
 
         Assert.False(LudoraAds.bannerCanvas!.ActiveSelf);
@@ -149,15 +231,17 @@ public sealed class AdsPacingTests : AdsTest
         {
             banner_enabled = false, interstitial_enabled = false, rewarded_enabled = false,
         });
+        bool called = false;
         for (int i = 0; i < 10; i++)
         {
             RunSeconds(10f);
-            LudoraAds.ShowInterstitial("x");
-            LudoraAds.RewardedAvailable("y");
-            LudoraAds.ShowRewarded("y", null);
+            Assert.False(LudoraAds.ShowInterstitial("x"));
+            Assert.False(LudoraAds.RewardedAvailable("y"));
+            LudoraAds.ShowRewarded("y", _ => called = true);
             LudoraAds.ShowBanner();
         }
 
+        Assert.False(called);
         Assert.True(LudoraAds.sdkInitialized);
         Assert.Equal([], AdRequests());
         Assert.Empty(AdEvents());
@@ -166,17 +250,51 @@ public sealed class AdsPacingTests : AdsTest
     [Fact]
     public void Test_ads_use_the_test_units_and_malformed_remote_units_are_not_used()
     {
-        StartAds(() => LudoraRemoteConfig.adsInternalSettings = new LudoraAdsInternals
+        const string remoteUnit = "0123456789abcdef0123456789abcdef";
+        using (var log = Log.Capture())
         {
-            banner_id = "0123456789abcdef0123456789abcdef", interstitial_id = "not-a-unit&x=1", rewarded_id = "",
-        });
-        Assert.Equal("0123456789abcdef0123456789abcdef", LudoraAds._bannerAdUnits);
-        Assert.Equal("", LudoraAds._interstitialAdUnits);
+            StartAds(() => LudoraRemoteConfig.adsInternalSettings = new LudoraAdsInternals
+            {
+                banner_id = remoteUnit, interstitial_id = "not-a-unit&x=1", rewarded_id = "",
+            });
+            Assert.Equal(remoteUnit, LudoraAds._bannerAdUnits);
+            Assert.Equal("", LudoraAds._interstitialAdUnits);
+            // The unit that is dropped is named, so a wrong configuration can be found.
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("interstitial_id", StringComparison.Ordinal));
+        }
 
         Ludora.ResetState();
         LudoraAds.Mediation = new DesktopAdNetwork(new DesktopAdNetworkSettings());
-        StartAds(() => LudoraRemoteConfig.adsConfig = new LudoraAdsConfig { test_ads = true });
+        StartAds(() =>
+        {
+            LudoraRemoteConfig.adsConfig = new LudoraAdsConfig { test_ads = true };
+            LudoraRemoteConfig.adsInternalSettings = new LudoraAdsInternals { banner_id = remoteUnit, interstitial_id = remoteUnit, rewarded_id = remoteUnit };
+        });
+        string[] units = [LudoraAds._bannerAdUnits, LudoraAds._interstitialAdUnits, LudoraAds._rewardedVideoAdUnits];
+        // Three units of their own, each one the network can load, none of them the production ones.
+        Assert.All(units, unit => Assert.Matches("^[0-9a-f]{32}$", unit));
+        Assert.Equal(3, units.Distinct().Count());
+        Assert.DoesNotContain(remoteUnit, units);
         Assert.Equal(LudoraAds.testRewardedAdUnit, LudoraAds._rewardedVideoAdUnits);
         Assert.Equal(LudoraAds.testRewardedAdUnit, ((DesktopAdNetwork)LudoraAds.Mediation).Config!.AdUnitId);
+    }
+
+    [Fact]
+    public void Ads_go_on_across_a_level_load_a_failed_ad_is_still_retried_and_the_banner_still_shows()
+    {
+        Network.InjectFault(AdKind.Interstitial, AdFault.Fail);
+        Scenes.Register("Level", () => new SceneObject("Ground"));
+        StartAds();
+        RunSeconds(LoadDelay + 0.1f);
+        Assert.Contains("int_not_loaded", AdEvents());
+
+        Scenes.Load("Level");
+        RunUntilSince(LoadDelay + 30.2f);
+        Assert.Equal(2, AdEvents().Count(e => e == "int_fetch"));
+
+        LudoraAds.ShowBanner();
+        RunSeconds(LudoraAds.BannerRequestDelay + LoadDelay + 0.1f);
+        Assert.True(EngineObject.Exists(LudoraAds.bannerCanvas));
+        Assert.True(LudoraAds.bannerCanvas!.ActiveSelf);
     }
 }
