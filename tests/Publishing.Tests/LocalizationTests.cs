@@ -13,6 +13,8 @@ public sealed class LocalizationTests : KitTest
     [InlineData("{1}{1}\\t{3}", new object[] { "a", "b", "c" }, "aa\tc")]
     [InlineData("{0} stays, {5}", new object[] { 1, 2, 3, 4, 5 }, "{0} stays, 5")]
     [InlineData("no values {1}", new object[0], "no values {1}")]
+    [InlineData("Level {1} of {2}", new object[] { 7 }, "Level 7 of {2}")]
+    [InlineData("A\\tB\\nC", new object[0], "A\tB\nC")]
     public void Placeholders_take_the_values_in_order_and_escapes_become_breaks_and_tabs(string text, object[] values, string expected)
     {
         LudoraLocalization.Setup([Row("k", text)]);
@@ -54,6 +56,39 @@ public sealed class LocalizationTests : KitTest
         // A new table with another text under the same key gives the new text.
         LudoraLocalization.Setup([Row("title", "WELL\\nDONE")]);
         Assert.Equal("WELL\nDONE", LudoraLocalization.GetLocalizedText("title"));
+    }
+
+    public static TheoryData<LudoraLanguages, string> DeviceLanguages => new()
+    {
+        { LudoraLanguages.Arabic, "ar" }, { LudoraLanguages.German, "de" }, { LudoraLanguages.English, "en" },
+        { LudoraLanguages.French, "fr" }, { LudoraLanguages.Italian, "it" }, { LudoraLanguages.Japanese, "jp" },
+        { LudoraLanguages.Korean, "ko" }, { LudoraLanguages.Portuguese, "pt" }, { LudoraLanguages.Russian, "ru" },
+        { LudoraLanguages.Spanish, "sp" }, { LudoraLanguages.Turkish, "tr" }, { LudoraLanguages.Chinese, "zh" },
+        { LudoraLanguages.ChineseTraditional, "zh" }, { LudoraLanguages.ChineseSimplified, "zh" }, { LudoraLanguages.Hindi, "hi" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceLanguages))]
+    public void A_device_in_each_table_language_reads_its_own_column_without_a_warning(LudoraLanguages device, string column)
+    {
+        LudoraDevice.SystemLanguage = () => device;
+        using var log = Log.Capture();
+
+        LudoraLocalization.Setup([new LocalizationData
+        {
+            code = "k", ar = "ar", de = "de", en = "en", fr = "fr", hi = "hi", it = "it", jp = "jp", ko = "ko",
+            pt = "pt", ru = "ru", sp = "sp", tr = "tr", zh = "zh",
+        }]);
+
+        Assert.Equal(column, LudoraLocalization.GetLocalizedText("k"));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Rows_without_a_code_are_skipped_and_the_rest_load()
+    {
+        LudoraLocalization.Setup([null!, new LocalizationData { code = null!, en = "lost" }, Row("k", "kept")]);
+        Assert.Equal("kept", LudoraLocalization.GetLocalizedText("k"));
     }
 
     [Fact]
@@ -122,6 +157,17 @@ public sealed class LocalizationTests : KitTest
     [InlineData("zh-CN", LudoraLanguages.ChineseSimplified)]
     [InlineData("zh", LudoraLanguages.Chinese)]
     [InlineData("es", LudoraLanguages.Spanish)]
+    // Every other language the table carries, so a desktop set to it is not shown English.
+    [InlineData("ar-EG", LudoraLanguages.Arabic)]
+    [InlineData("en-GB", LudoraLanguages.English)]
+    [InlineData("fr-CA", LudoraLanguages.French)]
+    [InlineData("it-IT", LudoraLanguages.Italian)]
+    [InlineData("ja-JP", LudoraLanguages.Japanese)]
+    [InlineData("ko-KR", LudoraLanguages.Korean)]
+    [InlineData("ru-RU", LudoraLanguages.Russian)]
+    [InlineData("tr-TR", LudoraLanguages.Turkish)]
+    [InlineData("hi-IN", LudoraLanguages.Hindi)]
+    [InlineData("DE", LudoraLanguages.German)]
     [InlineData("", LudoraLanguages.Unknown)]
     [InlineData("xx-YY", LudoraLanguages.Unknown)]
     public void Language_tags_map_to_the_kit_s_languages(string tag, LudoraLanguages expected) =>
@@ -156,6 +202,24 @@ public sealed class LocalizationTextTests : KitTest
         RunFrames(1);
 
         Assert.Equal(expected, text.Value);
+    }
+
+    [Fact]
+    public void A_text_set_on_the_component_gets_the_localised_text_rather_than_the_one_beside_it()
+    {
+        LudoraLocalization.Setup([new LocalizationData { code = "go", en = "Go on" }]);
+        var label = new SceneObject("Label");
+        var beside = label.AddComponent<Text>();
+        beside.Value = "beside";
+        var child = new SceneObject("Caption", label.Transform).AddComponent<Text>();
+        var localized = label.AddComponent<LudoraLocalizationText>();
+        localized.key = "go";
+        localized.textComponent = child;
+
+        RunFrames(1);
+
+        Assert.Equal("Go on", child.Value);
+        Assert.Equal("beside", beside.Value);
     }
 
     [Fact]

@@ -54,16 +54,20 @@ public sealed class RemoteConfigTests : KitTest
         Assert.Equal("a&b=c/d?e", request.Query[2].Value);
     }
 
-    [Fact]
-    public void A_reply_version_goes_into_every_event_but_not_into_the_cache_name_or_the_address()
+    [Theory]
+    [InlineData("{\"version\":\"2.0.1\"}", "2.0.1")]
+    // A reply that names no version leaves the app's own in the events.
+    [InlineData("{}", "1.0.0")]
+    [InlineData("{\"version\":null}", "1.0.0")]
+    public void A_reply_version_goes_into_every_event_but_not_into_the_cache_name_or_the_address(string reply, string eventVersion)
     {
-        using var server = new TestHttpServer(new Reply.Status(200, "{\"version\":\"2.0.1\"}"));
+        using var server = new TestHttpServer(new Reply.Status(200, reply));
         UseServer(server.BaseAddress);
 
         StartKit();
         Ludora.LevelStart(1);
 
-        Assert.All(Bridge.Calls.Where(c => c.Method == "SendEvent"), e => Assert.Equal("2.0.1", e.Values[4]));
+        Assert.All(Bridge.Calls.Where(c => c.Method == "SendEvent"), e => Assert.Equal(eventVersion, e.Values[4]));
         Assert.True(File.Exists(CachePath));
         Assert.Equal("/mobile/configs/TestGame1/1.0.0", server.Requests[0].Path);
     }
@@ -86,6 +90,24 @@ public sealed class RemoteConfigTests : KitTest
         Assert.Equal(cached, File.ReadAllText(CachePath));
         Assert.Contains(log.Entries, e => e.Level != LogLevel.Info && e.Message.Contains(logged));
         Assert.True(LudoraRemoteConfig.initialized);
+    }
+
+    [Theory]
+    [InlineData("{\"localization\":null}", "NOT FOUND[start]")]
+    [InlineData("{\"localization\":[null,{\"code\":null,\"en\":\"Lost\"},{\"code\":\"start\",\"en\":\"Go\"}]}", "Go")]
+    [InlineData("{\"game_config\":null,\"game_settings\":null,\"internals\":null,\"ad_config\":null,\"ad_internals\":null,\"version\":null}", "NOT FOUND[start]")]
+    public void A_reply_with_empty_parts_is_in_force_with_the_defaults_for_them_and_start_up_finishes(string reply, string startText)
+    {
+        using var server = new TestHttpServer(new Reply.Status(200, reply));
+        UseServer(server.BaseAddress);
+
+        // A reply that stopped the configuration routine would leave start-up waiting: StartKit gives up after 15 s.
+        StartKit();
+
+        Assert.Equal(startText, LudoraLocalization.GetLocalizedText("start"));
+        Assert.Equal(3, Ludora.remoteConfig.controlType);
+        Assert.True(LudoraRemoteConfig.gameInternalSettings.interstitial_enabled);
+        Assert.Single(Bridge.Events("app_start"));
     }
 
     public static TheoryData<string, string> TransportFailures => new()
