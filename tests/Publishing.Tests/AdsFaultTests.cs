@@ -24,26 +24,31 @@ public sealed class AdsFaultTests : AdsTest
         Assert.True(LudoraAds.InterstitialAvailable());
     }
 
-    [Fact]
-    public void A_rewarded_failure_soon_after_its_request_is_still_retried_once_the_gap_between_requests_is_over()
+    [Theory]
+    // An answer after 1 s: 30 s after the failure the gap between requests is not over, so the retry waits it out.
+    [InlineData(1f, 35f)]
+    // An answer after 10 s: the retry comes 30 s after the failure, not as soon as the gap is over.
+    [InlineData(10f, 40f)]
+    public void A_rewarded_failure_is_retried_30_seconds_after_it_and_never_inside_the_gap_between_requests(float answerDelay, float retryAfterRequest)
     {
+        Network.Settings = Network.Settings with { LoadDelaySeconds = answerDelay };
         Network.InjectFault(AdKind.RewardedVideo, AdFault.Fail);
         Network.InjectFault(AdKind.RewardedVideo, AdFault.Fail);
         StartAds();
         float firstRequest = LudoraAds.timeSinceRewardedFetch - LudoraAds.gameStartTime;
-        RunSeconds(LoadDelay + 0.1f);
+        RunSeconds(answerDelay + 0.1f);
         Assert.Contains(("rew_not_loaded", DesktopAdNetwork.NoFillError), AdEventsWithContext());
 
-        RunUntilSince(firstRequest + 34.9f);
+        RunUntilSince(firstRequest + retryAfterRequest - 0.1f);
         Assert.Single(Fetches("rew_fetch"));
-        RunUntilSince(firstRequest + 35.1f);
+        RunUntilSince(firstRequest + retryAfterRequest + 0.1f);
         Assert.Equal(2, Fetches("rew_fetch").Count);
 
         // The second failure is retried the same way, without limit.
-        RunUntilSince(firstRequest + 70.1f);
+        RunUntilSince(firstRequest + 2 * retryAfterRequest + 0.1f);
         Assert.Equal(3, Fetches("rew_fetch").Count);
         Assert.Equal(2, AdEvents().Count(e => e == "rew_not_loaded"));
-        RunSeconds(LoadDelay + 0.1f);
+        RunSeconds(answerDelay + 0.1f);
         Assert.True(LudoraAds.RewardedAvailable());
     }
 
