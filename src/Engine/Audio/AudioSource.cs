@@ -23,11 +23,11 @@ public sealed partial class AudioSource : Component
     /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }
 
-    /// <summary>Gain 0..1.</summary>
+    /// <summary>Gain 0..1; a value that is not a number is 1, since every mixed sample would carry it.</summary>
     public float Volume
     {
         get => volume;
-        set => volume = Math.Clamp(value, 0f, 1f);
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>Playback speed: 1 plays the clip as it is, 2 an octave up in half the time. Kept within 1/64..8.</summary>
@@ -134,7 +134,8 @@ public sealed partial class AudioSource : Component
         {
             var offset = Transform.Position - ears;
             float distance = offset.Length();
-            float attenuation = DistanceGain(distance);
+            // An object whose position is not a number is out of reach: its gain would silence the whole mix at the limiter.
+            float attenuation = float.IsFinite(distance) ? DistanceGain(distance) : 0f;
             gain *= 1f + (attenuation - 1f) * spatialBlend;
             // The side a sound pans to is its bearing around the listener, whatever its height: ears high
             // above the scene (a camera looking down on it) would otherwise hear everything near the middle.

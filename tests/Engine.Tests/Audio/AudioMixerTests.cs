@@ -167,14 +167,19 @@ public sealed class AudioMixerTests : EngineTest
         Assert.False(mixer.GetFloat("", out _));
         Assert.Equal(0f, mixer.Master.VolumeDecibels);
 
-        // A broken value must not silence the sound: the volume falls back to 0 dB, the low-pass opens, the pitch is 1.
+        // A broken value must not silence the sound: the volume falls back to 0 dB, the low-pass opens,
+        // the source's pitch and volume are 1. Nor does a source whose object's position is not a number
+        // (flung out of the world) silence everything else: it is out of reach.
         var music = mixer.AddGroup("Music");
         mixer.ExposeVolume("MusicVolume", music);
         mixer.ExposeLowPass("MusicLowPass", music);
         var source = Play(Tone(440f, 1f), music);
         float before = Rms(Mix(mixer, 0.1f).AsSpan(2000));
         source.Pitch = float.NaN;
+        source.Volume = float.NaN;
         Assert.Equal(1f, source.Pitch);
+        Assert.Equal(1f, source.Volume);
+        Play(Tone(300f, 1f), at: new Vector3(float.NaN, 0f, 0f)).SpatialBlend = 1f;
         Assert.True(mixer.SetFloat("MusicVolume", float.NaN));
         Assert.True(mixer.SetFloat("MusicLowPass", float.NaN));
         Mix(mixer, 0.3f);
