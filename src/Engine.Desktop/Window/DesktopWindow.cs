@@ -130,7 +130,7 @@ public static class DesktopWindow
 
     /// <summary>
     /// Writes what has been drawn so far this frame to <paramref name="absolutePath"/> as a PNG,
-    /// through an <see cref="OutputFile"/>: encoded in memory, written beside the target and renamed
+    /// through an <see cref="OutputFile"/>: encoded by <see cref="PngWriter"/>, written beside the target and renamed
     /// into place, so a full disk or a refused folder is one error line and leaves no file.
     /// </summary>
     public static unsafe bool SaveScreenshot(string absolutePath)
@@ -138,14 +138,13 @@ public static class DesktopWindow
         // What is still in raylib's vertex batch is not in the frame buffer yet.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        byte* png = null;
         try
         {
-            int size = 0;
-            fixed (byte* type = ".png"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (png == null || size <= 0) throw new IOException("the picture could not be encoded as a PNG");
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) throw new IOException("the picture could not be read from the screen");
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, checked(image.Width * image.Height * 4));
             using var output = OutputFile.Create(absolutePath);
-            output.Stream.Write(new ReadOnlySpan<byte>(png, size));
+            PngWriter.Write(output.Stream, pixels, image.Width, image.Height);
             output.Commit();
             return true;
         }
@@ -156,7 +155,6 @@ public static class DesktopWindow
         }
         finally
         {
-            if (png != null) Raylib.MemFree(png);
             Raylib.UnloadImage(image);
         }
     }
