@@ -30,6 +30,19 @@ public sealed class DisplayProbeChildTests
         Assert.Equal(3, ExitCode.NoDisplay);
     }
 
+    [WindowSmokeFact]
+    public void The_app_on_a_display_without_glx_prints_its_one_line_and_nothing_of_the_childs()
+    {
+        using var noGlx = OwnXServer.Start("-extension", "GLX");
+
+        var run = AppProcess.Start(AppProcess.DotnetHost(), [AppProcess.AppPath, "--frames", "1"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string> { ["DISPLAY"] = noGlx.Display });
+
+        Assert.Equal(ExitCode.NoDisplay, run.ExitCode);
+        Assert.Equal($"error: {DisplayCheck.Describe(DisplayProbeStage.NoGlxExtension, noGlx.Display)}", run.Errors.TrimEnd('\n'));
+        Assert.Equal("", run.Output);
+    }
+
     private static DisplayProbeStage Probe(DisplayProbeProcess probe, string display)
     {
         try

@@ -123,6 +123,9 @@ public sealed unsafe class DisplayProbeProcess : IDisplayProbe
     /// <summary>The child's whole work: probe the display named by DISPLAY and exit with what was found. Prints nothing.</summary>
     public static int RunChild()
     {
+        // Whatever the X and GL libraries print in the child stays there. The child silences itself, so the game
+        // needs no pipes and readers for it (the pipes alone cost about 20 ms of the window's start-up CPU).
+        X11Native.SilenceStandardStreams();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) return StageExitBase + (int)DisplayProbeStage.NoConnection;
         try
@@ -141,25 +144,14 @@ public sealed unsafe class DisplayProbeProcess : IDisplayProbe
     private static DisplayProbeStage RunChildProbe((string Program, string[] Arguments) command, string display)
     {
         var (program, arguments) = command;
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            // Whatever the X and GL libraries print in the child stays there.
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
+        // The child's streams are the game's own until it points them at /dev/null (RunChild).
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;
         try
         {
             using var child = Process.Start(start);
             if (child is null) return DisplayProbeStage.Lost;
-            child.StandardInput.Close();
-            child.OutputDataReceived += static (_, _) => { };
-            child.ErrorDataReceived += static (_, _) => { };
-            child.BeginOutputReadLine();
-            child.BeginErrorReadLine();
             if (!child.WaitForExit(ChildTimeLimit))
             {
                 try

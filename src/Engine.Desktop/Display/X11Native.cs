@@ -58,4 +58,24 @@ internal static unsafe partial class X11Native
 
     [LibraryImport("libc", EntryPoint = "_exit")]
     public static partial void Exit(int status);
+
+    /// <summary>Points standard input, output and error at /dev/null: what the X and GL libraries print goes nowhere.</summary>
+    public static void SilenceStandardStreams()
+    {
+        int nul = Open("/dev/null", ReadWrite);
+        if (nul < 0) return;
+        for (int stream = 0; stream <= 2; stream++) Dup2(nul, stream);
+        if (nul > 2) Close(nul);
+    }
+
+    private const int ReadWrite = 2;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int fd, int fd2);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 }
