@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoulderDerby.Engine;
+using BoulderDerby.Game.Boulder;
 using BoulderDerby.Game.Vehicles;
 using static BoulderDerby.Game.Tests.Vehicles.VehicleScene;
 
@@ -155,6 +156,8 @@ public sealed class EnemyVehicleTests : GameTest
         { 17f, -9f, 120f, 1f },
         { -6f, 21f, -35f, 1f },
         { -6f, 21f, -35f, -1f },
+        { 9f, 14f, 180f, 1f },
+        { 9f, 14f, 180f, -1f },
     };
 
     [Theory]
@@ -195,6 +198,41 @@ public sealed class EnemyVehicleTests : GameTest
         Assert.InRange(offBearingAtDetourEnd * nearEnd, 60f, 80f);
         Assert.True(acrossWhenPassing is float passed && passed * nearEnd > 0.7f, $"passed the block {acrossWhenPassing} across, near end {nearEnd}");
         Assert.True(reached, "never reached the player");
+        PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_armed_enemy_held_by_a_block_keeps_at_it_while_its_boulder_closes_on_the_player(bool boulderClosing)
+    {
+        // The enemy itself stalls against the block; its boulder, swung out ahead of it, either keeps
+        // gaining on the player (half a unit a second, more than the progress it needs) or hangs still.
+        var start = new Vector3(17f, 0f, -9f);
+        const float heading = 120f;
+        PlayerVehicle.ControlTypeOverride = ControlType.Swipe; // stands still
+        Player(Local(start, heading, 0f, 12f));
+        BoulderSkin? skin = null;
+        var enemy = Car<EnemyVehicle>(start, heading, e =>
+        {
+            e.elementaryAI = e.SceneObject.AddComponent<ElementaryEnemyAI>();
+            skin = new SceneObject("Boulder Skin").AddComponent<BoulderSkin>();
+            e.physicsBoulder = new SceneObject("Chain Boulder").AddComponent<PhysicsVehicleBoulder>();
+            e.physicsBoulder.skin = skin;
+        });
+        var block = new SceneObject("Block");
+        block.Transform.Position = Local(start, heading, 0f, 5f);
+        block.Transform.Rotation = Heading(heading);
+        block.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
+        var ai = enemy.elementaryAI!;
+
+        for (int i = 0; i < 5 * 50; i++)
+        {
+            float along = boulderClosing ? 4.5f + 0.5f * i * Dt : 4.5f;
+            skin!.Transform.Position = Local(start, heading, 1f, along) + new Vector3(0f, 2.5f, 0f); // over the block
+            Step();
+        }
+        Assert.Equal(boulderClosing ? 0 : 1, ai.BackOffs);
         PlayerVehicle.ControlTypeOverride = (ControlType)LudoraSpace.Ludora.remoteConfig.controlType;
     }
 
