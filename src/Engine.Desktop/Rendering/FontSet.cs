@@ -6,8 +6,10 @@ namespace BoulderDerby.Engine.Desktop;
 /// <summary>
 /// One typeface rasterised at a few sizes, so text of any size is drawn from an atlas at least as
 /// large as it (scaling glyphs up blurs them; scaling down a little stays sharp). The atlases hold
-/// Latin-1 and the common typographic marks. Without the font file raylib's built-in font serves,
-/// after a logged error.
+/// Latin-1 and the common typographic marks. Each atlas is rasterised when text first needs it, and
+/// the rest once the first frame is on screen (<see cref="LoadAll"/>): the large ones took most of the
+/// 35 ms the four cost before anything was shown. Without the font file raylib's built-in font
+/// serves, after a logged error.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -15,8 +17,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static readonly int[] AtlasSizes = [24, 48, 96, 144];
 
+    private readonly string? path;
     private readonly Font[] fonts;
-    private readonly bool ownsFonts;
+    private readonly bool[] made, owned;
 
     // The built-in bitmap font has no gap in its advances; raylib spaces it by a tenth of the size.
     private readonly float spacingPerPixel;
@@ -28,25 +31,49 @@ internal sealed unsafe class FontSet : IDisposable
         {
             Log.Error($"Font file '{path}' is missing (install fonts-dejavu-core); using the built-in font");
             fonts = [Raylib.GetFontDefault()];
+            made = [true];
+            owned = [false];
             spacingPerPixel = 0.1f;
             return;
         }
-        var set = Codepoints();
+        this.path = path;
         fonts = new Font[AtlasSizes.Length];
-        for (int i = 0; i < AtlasSizes.Length; i++)
-        {
-            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], set, set.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-        }
-        ownsFonts = true;
+        made = new bool[AtlasSizes.Length];
+        owned = new bool[AtlasSizes.Length];
     }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> from: the smallest not smaller than it.</summary>
     public Font For(float pixelSize)
     {
-        for (int i = 0; i < fonts.Length; i++)
-            if (fonts[i].BaseSize >= pixelSize) return fonts[i];
-        return fonts[^1];
+        int i = 0;
+        while (i < fonts.Length - 1 && AtlasSizes[i] < pixelSize) i++;
+        return Atlas(i);
+    }
+
+    /// <summary>Rasterises every atlas not made yet.</summary>
+    public void LoadAll()
+    {
+        for (int i = 0; i < fonts.Length; i++) Atlas(i);
+    }
+
+    /// <summary>How many atlases have been rasterised so far.</summary>
+    internal int LoadedCount => made.Count(static m => m);
+
+    private Font Atlas(int i)
+    {
+        if (made[i]) return fonts[i];
+        made[i] = true;
+        var set = Codepoints();
+        var font = Raylib.LoadFontEx(path!, AtlasSizes[i], set, set.Length);
+        if (font.Texture.Id == 0)
+        {
+            // The file went away or broke since the start: the built-in font, which is not ours to unload.
+            Log.Error($"Font file '{path}' could not be read at {AtlasSizes[i]} px; using the built-in font");
+            return fonts[i] = Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        owned[i] = true;
+        return fonts[i] = font;
     }
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; the line must not hold a line break.</summary>
@@ -77,8 +104,10 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (!ownsFonts) return;
-        foreach (var font in fonts) Raylib.UnloadFont(font);
+        for (int i = 0; i < fonts.Length; i++)
+            if (owned[i]) Raylib.UnloadFont(fonts[i]);
+        Array.Clear(owned);
+        Array.Fill(made, true);
     }
 
     private int Decode(ReadOnlySpan<char> line)

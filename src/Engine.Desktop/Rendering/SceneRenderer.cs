@@ -66,6 +66,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
         ui = new UiPainter(new FontSet(fontPath));
     }
 
+    /// <summary>Makes what was left until after the first frame; the window calls it once that frame is on screen.</summary>
+    public void LoadDeferred() => ui.LoadDeferred();
+
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 

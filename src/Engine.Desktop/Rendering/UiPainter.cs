@@ -53,6 +53,9 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
+    /// <summary>Makes what the first frame did not need (the font sizes it drew no text at).</summary>
+    public void LoadDeferred() => fonts.LoadAll();
+
     public void Dispose() => fonts.Dispose();
 
     private static void DrawRectangle(in UiDrawCommand command)

@@ -94,6 +94,8 @@ public static class DesktopWindow
 
                 frame++;
                 if (last) break;
+                // The first frame is on screen: now what it did not need.
+                if (frame == 1) renderer.LoadDeferred();
             }
         }
         catch (InvalidOperationException e) when (renderer is null)
