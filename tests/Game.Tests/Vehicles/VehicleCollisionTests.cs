@@ -496,6 +496,7 @@ public sealed class StuckRecoilTests : GameTest
         var (recoil, _) = BoxedIn(Around.WallAhead, Pose.Turned, held: true);
         var car = (ScriptedCar)recoil.vehicle!;
         if (idle == Idle.NotDriving) car.driveFactor = 0f;
+        VehicleScene.Step(); // its input has run: a wrecked car keeps the drive it last had
         if (idle == Idle.Wrecked) car.Destroy(WreckCause.Water);
         VehicleScene.Step(150);
         Assert.Equal(0, recoil.Recoils);
