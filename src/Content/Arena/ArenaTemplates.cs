@@ -23,6 +23,15 @@ public sealed class ArenaTemplates
     /// <summary>Height of the water surface below the tiles' tops.</summary>
     public const float WaterLevel = -0.8f;
 
+    /// <summary>
+    /// How far the colliders of the fixed obstacles (rock, concrete block) reach down into the tile they
+    /// stand on. A collider whose bottom face lay on the floor pushed what had got deep into it down
+    /// through that face, against the floor pushing it up; the two fixed pushes fought until the car
+    /// between them was flung at hundreds of units a second. Reaching deeper than anything can get into
+    /// them, the way out of an obstacle is always sideways or up. Tiles are deeper than this.
+    /// </summary>
+    public const float ObstacleFooting = 1f;
+
     /// <summary>Mass of the obstacles that the boulders can knock about.</summary>
     public const float CrateMass = 2f;
 
@@ -118,6 +127,8 @@ public sealed class ArenaTemplates
         var rock = Visual("Rock", RockMesh, Materials.Rock);
         var points = new List<Vector3>();
         foreach (var ring in RockRings) points.AddRange(ring);
+        // The bottom ring again, sunk into the tile (see ObstacleFooting).
+        foreach (var p in RockRings[0]) points.Add(p - new Vector3(0f, ObstacleFooting, 0f));
         rock.AddComponent<ConvexHullCollider>().Points = points.ToArray();
         return rock;
     }
@@ -148,8 +159,10 @@ public sealed class ArenaTemplates
     {
         var block = Visual("Concrete Block", ConcreteBlockMesh, Materials.Concrete);
         var collider = block.AddComponent<BoxCollider>();
-        collider.Size = ObstacleMeshes.ConcreteBlockSize;
-        collider.Center = new Vector3(0f, ObstacleMeshes.ConcreteBlockSize.Y * 0.5f, 0f);
+        // From the block's top down into the tile (see ObstacleFooting).
+        var size = ObstacleMeshes.ConcreteBlockSize;
+        collider.Size = size + new Vector3(0f, ObstacleFooting, 0f);
+        collider.Center = new Vector3(0f, (size.Y - ObstacleFooting) * 0.5f, 0f);
         return block;
     }
 

@@ -38,7 +38,7 @@ public abstract class CarControls : Component
     protected void YawTurn(float t, float maxAngle)
     {
         var body = Vehicle.Rigidbody;
-        body.MoveRotation(Steering.HeadingTurnedBy(body, MathExt.Lerp(-maxAngle, maxAngle, (t + 1f) * 0.5f)));
+        Steering.SetUpright(body, Steering.HeadingTurnedBy(body, MathExt.Lerp(-maxAngle, maxAngle, (t + 1f) * 0.5f)));
     }
 
     protected void EnginePitchCue()

@@ -52,7 +52,7 @@ public sealed class CarJoystickControls : CarControls
         if (joystick.Direction != Vector2.Zero)
         {
             var toward = Transform.LookRotation(v, WorldAxes.Up);
-            body.MoveRotation(Steering.RotateTowards(Steering.UprightHeading(body), toward, TurnSpeed * GameTime.FixedDeltaTime));
+            Steering.SetUpright(body, Steering.RotateTowards(Steering.UprightHeading(body), toward, TurnSpeed * GameTime.FixedDeltaTime));
             // The measured turn of the previous step, left positive, stands in for a commanded one.
             car.TargetTurnAmount = car.TurnAmount;
         }

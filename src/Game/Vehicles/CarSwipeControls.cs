@@ -69,7 +69,7 @@ public sealed class CarSwipeControls : CarControls
             float e = dragCurve.Evaluate(max != 0f ? MathExt.Clamp01(MathF.Abs(d) / max) : 0f);
             float sign = d >= 0f ? 1f : -1f;
             var target = Steering.HeadingTurnedBy(body, MathExt.Lerp(0f, sign * FullSwipeAngle, e));
-            body.MoveRotation(Steering.RotateTowards(Steering.UprightHeading(body), target, TurnSpeed * GameTime.FixedDeltaTime));
+            Steering.SetUpright(body, Steering.RotateTowards(Steering.UprightHeading(body), target, TurnSpeed * GameTime.FixedDeltaTime));
             car.TargetTurnAmount = sign * MathF.Abs(e);
         }
         else

@@ -116,7 +116,7 @@ public sealed class ElementaryEnemyAI : Component
         if (car.ApplyTurnAmountLock) target = car.TurnAmountLockValue;
 
         sideT = MathExt.MoveTowards(sideT, target, car.SideTurnSpeed * GameTime.FixedDeltaTime);
-        body.MoveRotation(Steering.HeadingTurnedBy(body, sideT * car.MaxTurnAngle));
+        Steering.SetUpright(body, Steering.HeadingTurnedBy(body, sideT * car.MaxTurnAngle));
         car.TargetTurnAmount = sideT;
         car.PrevDirectionMagnitude = 1f;
         // Along the nose as the turn just left it.

@@ -41,7 +41,7 @@ public class EnemyVehicle : PawnVehicle
         Steering.Push(rigidbody, Transform.Forward, speed);
         float target = ApplyTurnAmountLock ? TurnAmountLockValue : 0f;
         sideT = MathExt.MoveTowards(sideT, target, sideTurnSpeed * GameTime.FixedDeltaTime);
-        rigidbody.MoveRotation(Steering.HeadingTurnedBy(rigidbody, sideT * maxTurnAngle));
+        Steering.SetUpright(rigidbody, Steering.HeadingTurnedBy(rigidbody, sideT * maxTurnAngle));
         TargetTurnAmount = sideT;
     }
 }

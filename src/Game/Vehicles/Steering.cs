@@ -26,6 +26,21 @@ internal static class Steering
     /// <summary>The yaw in degrees of a rotation looking along <paramref name="direction"/>; 0 along +Z, growing toward +X.</summary>
     public static float YawOf(Vector3 direction) => float.RadiansToDegrees(MathF.Atan2(direction.X, direction.Z));
 
+    /// <summary>
+    /// Sets the body upright at <paramref name="heading"/> and keeps only its spin about the vertical.
+    /// The pose drops pitch and roll, so a pitch or roll spin left on the body is one it no longer has:
+    /// the solver would go on reading it as the car rolling away from what it leans on and push back
+    /// too little, and a car driven at a rock's slope sank into the rock step by step, until the
+    /// rock's bottom face pushed it down through the floor.
+    /// </summary>
+    public static void SetUpright(RigidBody body, Quaternion heading)
+    {
+        body.MoveRotation(heading);
+        var spin = body.AngularVelocity;
+        var yawOnly = WorldAxes.Up * Vector3.Dot(spin, WorldAxes.Up);
+        if (spin != yawOnly) body.AngularVelocity = yawOnly;
+    }
+
     /// <summary>Pushes the body along <paramref name="direction"/> with an acceleration of <paramref name="acceleration"/>, whatever its mass.</summary>
     public static void Push(RigidBody body, Vector3 direction, float acceleration) =>
         body.AddForce(direction * acceleration, ForceMode.Acceleration);

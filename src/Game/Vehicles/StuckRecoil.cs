@@ -112,7 +112,7 @@ public sealed class StuckRecoil : Component
         float off = Euler.DeltaAngle(heading, wanted);
         float most = turnOutDegreesPerSecond * GameTime.FixedDeltaTime;
         if (MathF.Abs(off) < 0.5f) return;
-        body.MoveRotation(Steering.HeadingTurnedBy(body, Math.Clamp(off, -most, most)));
+        Steering.SetUpright(body, Steering.HeadingTurnedBy(body, Math.Clamp(off, -most, most)));
     }
 
     /// <summary>

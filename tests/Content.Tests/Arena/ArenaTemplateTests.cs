@@ -37,6 +37,8 @@ public sealed class ArenaTemplateTests : ContentTest
     [MemberData(nameof(Obstacles))]
     public void An_obstacle_collider_stands_on_its_origin_and_covers_its_mesh(string name)
     {
+        // The fixed ones reach down into the tile below, so nothing deep in them is pushed down through the floor.
+        float bottom = name is "Rock" or "Concrete Block" ? -ArenaTemplates.ObstacleFooting : 0f;
         var arena = new ArenaTemplates(new Materials());
         var obstacle = arena.Obstacles.Single(t => t.Name == name).Instantiate(null, new Vector3(0f, 20f, 0f), Quaternion.Identity);
         var mesh = obstacle.GetComponent<MeshRenderer>()!.Mesh!;
@@ -46,7 +48,7 @@ public sealed class ArenaTemplateTests : ContentTest
         Assert.Same(obstacle, hit.Collider.SceneObject);
         Assert.InRange(hit.Point.Y - 20f, mesh.BoundsMax.Y * 0.8f, mesh.BoundsMax.Y + 0.01f);
         Assert.True(Physics.Raycast(new Vector3(0f, 0f, 0f), WorldAxes.Up, out hit));
-        Assert.Equal(20f, hit.Point.Y, 2);
+        Assert.Equal(20f + bottom, hit.Point.Y, 2);
     }
 
     [Fact]
