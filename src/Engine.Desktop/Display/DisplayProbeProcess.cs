@@ -148,6 +148,9 @@ public sealed unsafe class DisplayProbeProcess : IDisplayProbe
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;
+        // The child makes a context and drops it without drawing: the software rasteriser need not start its
+        // threads there (only Mesa's reads this).
+        start.Environment["LP_NUM_THREADS"] = "0";
         try
         {
             using var child = Process.Start(start);

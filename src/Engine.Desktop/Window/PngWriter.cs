@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BoulderDerby.Engine.Desktop;
 
@@ -57,7 +58,10 @@ public static class PngWriter
         WriteChunk(output, "IEND"u8, []);
     }
 
-    // Byte-wise current − above, wrapping, as the filter defines it.
+    // Byte-wise current − above, wrapping, as the filter defines it. Vector<T>'s width is only known on the
+    // machine, so this cannot be compiled ahead; fully optimised at once, its few hundred thousand steps take
+    // a fraction of what they take in the runtime's quick first compile.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Difference(ReadOnlySpan<byte> current, ReadOnlySpan<byte> above, Span<byte> result)
     {
         int i = 0;
