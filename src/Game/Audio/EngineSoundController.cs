@@ -105,7 +105,7 @@ public sealed class EngineSoundController : Component
     {
         if (!EngineObject.Exists(player)) player = GetComponentInParent<PlayerVehicle>();
         float turn = player!.TargetTurnAmount;
-        var profile = type == ControlType.Joystick ? settings : settingsAutomatic;
+        var profile = ControlSchemes.TryGet(type, out var scheme) && scheme.EngineFollowsThrottle ? settings : settingsAutomatic;
         float delta = GameTime.DeltaTime;
         if (turn != 0f)
         {

@@ -30,7 +30,7 @@ public sealed class ControlScheme
     private readonly Func<CarControls, float> swipeReach;
 
     private ControlScheme(ControlType type, Type controlsClass, string hintKey, string hint, ControlGesture gesture, bool remoteMayChoose,
-        Func<SceneObject, CarControls> addTo, Action<CarControls> mode, Func<CarControls, float> swipeReach)
+        bool engineFollowsThrottle, Func<SceneObject, CarControls> addTo, Action<CarControls> mode, Func<CarControls, float> swipeReach)
     {
         Type = type;
         Name = type.ToString();
@@ -39,6 +39,7 @@ public sealed class ControlScheme
         Hint = hint;
         Gesture = gesture;
         RemoteMayChoose = remoteMayChoose;
+        EngineFollowsThrottle = engineFollowsThrottle;
         this.addTo = addTo;
         this.mode = mode;
         this.swipeReach = swipeReach;
@@ -64,16 +65,22 @@ public sealed class ControlScheme
     public bool RemoteMayChoose { get; }
 
     /// <summary>
+    /// Whether the player sets the car's speed under this scheme, so its engine sound rises and falls
+    /// with the throttle; under the others the car drives itself and the engine whines as it steers.
+    /// </summary>
+    public bool EngineFollowsThrottle { get; }
+
+    /// <summary>
     /// An entry driven by a <typeparamref name="T"/>; <paramref name="mode"/> sets the component's
     /// mode before each step (schemes that share a class differ by it), <paramref name="swipeReach"/>
     /// is the screen share a full-turn swipe slides (for the autopilot's swipe gestures).
     /// </summary>
     public static ControlScheme Of<T>(ControlType type, string hintKey, string hint, ControlGesture gesture, bool remoteMayChoose = true,
-        Action<T>? mode = null, Func<T, float>? swipeReach = null) where T : CarControls, new()
+        bool engineFollowsThrottle = false, Action<T>? mode = null, Func<T, float>? swipeReach = null) where T : CarControls, new()
     {
         if (gesture is ControlGesture.Swipe or ControlGesture.KickAndSwipe && swipeReach is null)
             throw new ArgumentException($"the {type} scheme is played by swiping, so it needs its swipe reach", nameof(swipeReach));
-        return new ControlScheme(type, typeof(T), hintKey, hint, gesture, remoteMayChoose,
+        return new ControlScheme(type, typeof(T), hintKey, hint, gesture, remoteMayChoose, engineFollowsThrottle,
             obj => obj.AddComponent<T>(),
             mode is null ? _ => { } : c => mode((T)c),
             swipeReach is null ? _ => 0f : c => swipeReach((T)c));

@@ -26,7 +26,7 @@ public static class ControlSchemes
     [
         ControlScheme.Of<CarJoystickControls>(ControlType.Joystick, "controls_hint_joystick",
             "Joystick: arrows/WASD or left stick drive that way  |  Mouse: drag the stick, bottom left",
-            ControlGesture.Stick),
+            ControlGesture.Stick, engineFollowsThrottle: true),
         ControlScheme.Of<CarSwipeControls>(ControlType.Swipe, "controls_hint_swipe",
             "Swipe: Up/W drives, Left/Right or A/D swipe  |  Stick: push it  |  Mouse: hold and drag",
             ControlGesture.Swipe, mode: c => c.UseRelativeStartPoint = false, swipeReach: c => c.nonRelativeTurnScreenMaxDelta),

@@ -120,6 +120,26 @@ public sealed class EngineSoundControllerTests : GameTest
         Assert.Equal(1.2f, loop.Pitch, 1e-4f);
     }
 
+    [Theory]
+    // The joystick sets the car's speed, so its engine follows the throttle profile; the others drive themselves.
+    [InlineData(ControlType.Joystick, true)]
+    [InlineData(ControlType.Swipe, false)]
+    [InlineData(ControlType.SwipeRelative, false)]
+    [InlineData(ControlType.DriftingSwipes, false)]
+    [InlineData(ControlType.DriftingPlusSides, false)]
+    [InlineData(ControlType.Sides, false)]
+    public void Steering_pitches_the_engine_by_its_schemes_profile(ControlType type, bool throttleProfile)
+    {
+        engine.settings.maxPitch = 1.1f;
+        engine.settingsAutomatic.maxPitch = 1.4f;
+        for (int i = 0; i < 30; i++)
+        {
+            Runtime.Current.RunFrame(0.05);
+            PitchCue(0.5f, type);
+        }
+        Assert.Equal((throttleProfile ? 1.1f : 1.4f) + 0.3f, loop.Pitch, 1e-4f);
+    }
+
     [Fact]
     public void The_ramp_stands_still_in_a_pause_and_reaches_its_end_after_half_a_second()
     {
