@@ -29,7 +29,7 @@ internal sealed class BareArena : IArena
     public void Build()
     {
         // The settings of the engine's world, so the ratio measures our layer and not a solver setting.
-        world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic, NarrowPhaseFilter = new TopFaceFilter() };
+        world = new World { SubstepCount = 2, SolverIterations = (6, 2), SolveMode = SolveMode.Deterministic, NarrowPhaseFilter = new TopFaceFilter() };
         var points = ConvexHullCollider.HexPrismPoints(Arena.TileRadius, Arena.TileHeight).Select(p => (JVector)p).ToArray();
         var hull = new VertexSupportMap(points);
         foreach (var centre in Arena.Tiles())

@@ -17,6 +17,12 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     // Jitter's advice is sub-steps of at most 1/60 s: a 0.02 s step runs as two.
     public const int SubstepCount = 2;
 
+    // Solver and relaxation passes per sub-step: Jitter's 6 solver passes, which keep the chain's links at
+    // their spacing, and 2 relaxation passes instead of its 4. A step costs about two microseconds per
+    // touching pair, so busy moments (a smashed house's pieces, cars piled up) made the slowest frames
+    // twice the usual; the resting piles hold with 2, and levels play out in the same time.
+    public static readonly (int Solver, int Relaxation) SolverIterations = (6, 2);
+
     // How long a body must stay (nearly) still before it sleeps; Jitter's default of 1 s keeps settled debris awake for long.
     public static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(0.5);
 
@@ -77,6 +83,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new SeamFilter(),
             Gravity = Vector3.Zero,
+            SolverIterations = SolverIterations,
         };
         treeFilter = MayMeet;
         Jitter.DynamicTree.Filter = treeFilter;
