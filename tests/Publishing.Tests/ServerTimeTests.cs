@@ -23,7 +23,7 @@ public sealed class ServerTimeTests : KitTest
     }
 
     [Fact]
-    public void A_refused_connection_a_silent_server_and_no_server_give_minus_one()
+    public async Task A_refused_connection_a_silent_server_and_no_server_give_minus_one()
     {
         UseServer(TestHttpServer.RefusingAddress());
         Assert.Equal(-1, LudoraServerManager.GetServerTime());
@@ -32,10 +32,12 @@ public sealed class ServerTimeTests : KitTest
         UseServer(silent.BaseAddress);
         LudoraServerManager.requestTimeout = TimeSpan.FromMilliseconds(300);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        Assert.Equal(-1, LudoraServerManager.GetServerTime());
-        // Not before the timeout (a timer never fires early); the upper bound only tells a request
-        // given up late on a loaded machine from one never given up, which would block here for good.
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 30);
+        // A request never given up would block here for good: the guard, far past any load, fails instead.
+        var asking = Task.Factory.StartNew(LudoraServerManager.GetServerTime, TaskCreationOptions.LongRunning);
+        Assert.Same(asking, await Task.WhenAny(asking, Task.Delay(TimeSpan.FromSeconds(60))));
+        Assert.Equal(-1, await asking);
+        // Given up at its timeout, not before: a timer never fires early.
+        Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(250), $"given up after {clock.Elapsed.TotalMilliseconds:0} ms, before its 300 ms timeout");
 
         UseServer(null);
         Assert.Equal(-1, LudoraServerManager.GetServerTime());

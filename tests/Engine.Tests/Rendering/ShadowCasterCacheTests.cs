@@ -93,7 +93,7 @@ public sealed class ShadowCasterCacheTests : EngineTest
         {
             case "moved": house.Transform.Position += new Vector3(0f, -0.2f, 0f); break;
             case "rotated": house.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f); break;
-            case "mesh rebuilt": house.Mesh!.SetPositions([Vector3.Zero, Vector3.UnitY, Vector3.UnitX]); break;
+            case "mesh rebuilt": house.Mesh!.SetPositions([Vector3.Zero, WorldAxes.Up, WorldAxes.Right]); break;
             case "mesh swapped": house.Mesh = Box("rubble"); break;
             case "stops casting": house.CastShadows = false; break;
             case "renderer off": house.Enabled = false; break;
