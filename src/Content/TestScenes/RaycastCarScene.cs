@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoulderDerby.Content.Level;
 using BoulderDerby.Content.Meshes;
 using BoulderDerby.Engine;
 using BoulderDerby.Game.Vehicles;
@@ -62,7 +63,6 @@ public static class RaycastCarScene
     public static readonly Vector3 GroundSize = new(40f, 1f, 200f);
 
     private const float Gravity = 9.81f;
-    private static readonly Color Sky = Color.FromBytes(150, 190, 225);
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -184,13 +184,11 @@ public static class RaycastCarScene
 
     private static void AddCamera(RigidBody car)
     {
-        var main = new SceneObject("Main Camera");
-        var camera = main.AddComponent<Camera>();
+        // The level's camera with a wider, nearer lens for a car seen close behind.
+        var main = CameraRig.AddMainCamera(listens: false).SceneObject;
+        var camera = main.GetComponent<Camera>()!;
         camera.FieldOfView = 55f;
         camera.NearClip = 0.3f;
-        camera.FarClip = 400f;
-        camera.ClearColor = Sky;
-        main.AddComponent<CameraBrain>();
         var offset = new Vector3(0f, 4f, -10f);
         main.Transform.SetPositionAndRotation(car.Transform.Position + offset, Transform.LookRotation(-offset, WorldAxes.Up));
 
