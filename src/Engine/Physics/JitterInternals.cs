@@ -50,6 +50,12 @@ internal static class JitterInternals
     private const float FloorContactsPerSquareMetre = 1f;
     private const int MostFloorContacts = 2048;
 
+    // Slots of the tree's set of pairs whose boxes overlap. The library starts it at 16,384, and walks
+    // every slot each step to find the pairs to test, which cost a sixth of a level's narrow phase; a
+    // level keeps a few hundred pairs (under a thousand at a load), and the set doubles itself as
+    // before once it is half full.
+    internal const int PairSlots = 4096;
+
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     private static bool bodiesOutOfReach;
@@ -106,6 +112,7 @@ internal static class JitterInternals
         Try("freeNodes", () => FreeNodesOf(world.DynamicTree).EnsureCapacity(FreedNodes));
         Try("islandRanges", () => ReserveList(FieldOf(world, "islandRanges"), Islands));
         Try("sortedContacts", () => ReserveList(FieldOf(world, "sortedContacts"), 2 * Arbiters));
+        Try("potentialPairs", () => FewerPairSlots(world.DynamicTree));
         return missed;
 
         void Try(string name, Action reserve)
@@ -199,6 +206,18 @@ internal static class JitterInternals
         {
             bodiesOutOfReach = true;
         }
+    }
+
+    // Only while the set is empty (a new world's tree): its slots are then a fresh array of empty pairs,
+    // and the set's own hashing and growth work on any power of two.
+    private static void FewerPairSlots(DynamicTree tree)
+    {
+        if (tree.HashSetInfo.Count != 0) return;
+        var set = FieldOf(tree, "potentialPairs");
+        var slots = set.GetType().GetField("Slots", Instance)!;
+        var current = (Array)slots.GetValue(set)!;
+        if (current.Length <= PairSlots) return;
+        slots.SetValue(set, Array.CreateInstance(current.GetType().GetElementType()!, PairSlots));
     }
 
     private static object FieldOf(object owner, string name) =>

@@ -122,6 +122,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     public bool IsDisposed => Jitter.IsDisposed;
 
+    /// <summary>The slots of the broad phase's set of pairs, every one of which the library walks each step.</summary>
+    internal int PairSlots => Jitter.DynamicTree.HashSetInfo.TotalSize;
+
     // ----- the step -----
 
     public void Step(float fixedDeltaTime)

@@ -59,6 +59,28 @@ public sealed class JitterInternalsTests : PhysicsTest
         }
     }
 
+    [Fact]
+    public void The_smaller_pair_set_grows_to_hold_a_crowd_and_every_pair_in_it_still_meets()
+    {
+        // Eighty balls in one heap make 3,160 overlapping pairs, more than the set's starting slots hold at half full.
+        const int count = 80;
+        var journals = new List<PhysicsJournal>();
+        for (int i = 0; i < count; i++)
+        {
+            var obj = Thing($"Ball{i}", new Vector3(i % 4 * 0.01f, i % 5 * 0.01f, i % 3 * 0.01f));
+            AddSphere(obj, 1f);
+            AddBody(obj, gravity: false);
+            journals.Add(obj.AddComponent<PhysicsJournal>());
+        }
+        var world = PhysicsWorld.Current;
+        Assert.Equal(JitterInternals.PairSlots, world.PairSlots);
+
+        Step();
+
+        Assert.True(world.PairSlots > JitterInternals.PairSlots);
+        Assert.All(journals, j => Assert.Equal(count - 1, j.Entries.Distinct().Count()));
+    }
+
     // Boxes held still as static colliders, then given their bodies and let fall, in eight heaps that come
     // to rest together: every body, pair, contact, island and entry of the sorted solve is new in the
     // measured steps, and the heaps fall asleep in one step.
