@@ -38,9 +38,11 @@ public static class ProjectLayers
     /// <summary>The pairs that pass through each other; every other pair touches.</summary>
     public static readonly (int A, int B)[] SeparatedPairs =
     [
-        // A hit trigger is there to notice cars: it reports only car bodies (and car parts left on
-        // Default), so the tiles it skims, the water, loose pieces, boulders and other triggers are spared.
+        // A hit trigger is there to notice cars: it reports only car bodies, so the tiles it skims, the
+        // water, loose pieces, boulders, other triggers and what lies on Default (rocks, crates, barrels,
+        // a wreck's thrown wheels, which have bodies of their own by then) are spared its test.
         (VehicleHitTrigger, VehicleHitTrigger),
+        (VehicleHitTrigger, Default),
         (VehicleHitTrigger, Ground),
         (VehicleHitTrigger, Water),
         (VehicleHitTrigger, Destructible),

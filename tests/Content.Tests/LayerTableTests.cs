@@ -34,7 +34,7 @@ public sealed class LayerTableTests : ContentTest
 
     [Theory]
     [InlineData(ProjectLayers.VehicleHitTrigger, ProjectLayers.Vehicle, true)]
-    [InlineData(ProjectLayers.VehicleHitTrigger, ProjectLayers.Default, true)]
+    [InlineData(ProjectLayers.VehicleHitTrigger, ProjectLayers.Default, false)]
     [InlineData(ProjectLayers.VehicleHitTrigger, ProjectLayers.VehicleHitTrigger, false)]
     [InlineData(ProjectLayers.VehicleHitTrigger, ProjectLayers.Ground, false)]
     [InlineData(ProjectLayers.VehicleHitTrigger, ProjectLayers.Water, false)]
