@@ -5,8 +5,6 @@ using BoulderDerby.Engine;
 using BoulderDerby.Engine.Desktop;
 using BoulderDerby.Game.Flow;
 
-// The display check's child process: the same binary, asked only to look at the display.
-if (args is [DisplayProbeProcess.ChildArgument]) return DisplayProbeProcess.RunChild();
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"error: {error}");
@@ -37,9 +35,8 @@ if (options.ReplayPath is string replayPath)
         return ExitCode.Usage;
     }
 }
-// Without a display, GLX or OpenGL 3.3 the window would crash the process, so the display is looked at
-// first: in a child process of this binary, where a native crash cannot take the game down, and while
-// the game builds; the window waits for the answer.
+// Without a display or GLX the window would crash the process, so the display is looked at first, on a
+// worker thread while the game builds; the window waits for the answer (at most a few seconds).
 if (!options.Headless && !DisplayCheck.TryBegin(out var problem))
 {
     Console.Error.WriteLine($"error: {problem}");

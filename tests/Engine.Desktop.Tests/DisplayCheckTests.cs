@@ -1,3 +1,5 @@
+using BoulderDerby.Tests;
+
 namespace BoulderDerby.Engine.Desktop.Tests;
 
 public sealed class DisplayCheckTests : DesktopTest
@@ -45,6 +47,47 @@ public sealed class DisplayCheckTests : DesktopTest
         var unset = new AnsweringProbe(DisplayProbeStage.Ready);
         Assert.False(DisplayCheck.TryFindDisplay(null, unset, out _));
         Assert.Null(unset.Asked);
+    }
+
+    [Fact]
+    public void A_display_that_takes_the_connection_and_never_answers_is_given_up_on_and_nothing_is_kept_of_it()
+    {
+        var server = SilentXServer.Start();
+        try
+        {
+            var probe = new X11DisplayProbe { TimeLimit = TimeSpan.FromMilliseconds(200) };
+
+            string problem = "";
+            Assert.False(HangGuard.Within(() => DisplayCheck.TryFindDisplay(server.Display, probe, out problem)));
+
+            Assert.Equal(DisplayCheck.Describe(DisplayProbeStage.NoAnswer, server.Display), problem);
+            Assert.Contains("did not answer", problem);
+            Assert.Equal(IntPtr.Zero, DisplayCheck.HeldConnection);
+        }
+        finally
+        {
+            // The look given up on is still waiting for the greeting: the end of the stream lets it go.
+            server.Dispose();
+        }
+    }
+
+    [Theory]
+    // What the window library says, as it opens the window, when the display lacks something the window needs.
+    [InlineData("GLFW: Error: 65542 Description: GLX: Failed to load GLX", DisplayProbeStage.NoGlLibrary)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", DisplayProbeStage.NoGlxExtension)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX version 1.3 is required", DisplayProbeStage.NoVisual)]
+    [InlineData("GLFW: Error: 65545 Description: GLX: Failed to find a suitable GLXFBConfig", DisplayProbeStage.NoVisual)]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", DisplayProbeStage.NoGl33Context)]
+    [InlineData("GLFW: Error: 65543 Description: Requested OpenGL version 3.3, got version 2.1", DisplayProbeStage.NoGl33Context)]
+    // Errors it reports and goes on from, and lines that are not its errors at all.
+    [InlineData("GLFW: Error: 65544 Description: X11: RandR gamma ramp support seems broken", null)]
+    [InlineData("GLFW: Error: 65548 Description: X11: The platform does not support setting the window icon", null)]
+    [InlineData("GLFW: Error: many Description: GLX: Failed to load GLX", null)]
+    [InlineData("GLFW: Error: 65542", null)]
+    [InlineData("SHADER: [ID 3] Failed to link shader program", null)]
+    public void The_window_librarys_errors_that_keep_the_window_from_opening_name_what_the_display_lacks(string line, DisplayProbeStage? expected)
+    {
+        Assert.Equal(expected, WindowLog.OpeningFailure(line));
     }
 
     private sealed class AnsweringProbe(DisplayProbeStage answer) : IDisplayProbe

@@ -38,7 +38,10 @@ internal static unsafe class DisplayLossGuard
     }
 
     /// <summary>The display is gone: the run's last words, the one line, exit code 3. Does not return.</summary>
-    public static void EndRun()
+    public static void EndRun() => EndRun(message);
+
+    /// <summary>The window cannot be had: the run's last words, <paramref name="line"/>, exit code 3. Does not return.</summary>
+    public static void EndRun(string line)
     {
         try
         {
@@ -53,7 +56,7 @@ internal static unsafe class DisplayLossGuard
         try
         {
             Console.Out.Flush();
-            Console.Error.WriteLine(message);
+            Console.Error.WriteLine(line);
             Console.Error.Flush();
         }
         finally

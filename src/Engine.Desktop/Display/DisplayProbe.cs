@@ -1,6 +1,10 @@
 namespace BoulderDerby.Engine.Desktop;
 
-/// <summary>How far a look at the display got before something the window needs was missing.</summary>
+/// <summary>
+/// The first thing the window needs that a display lacks: found by the look at the display
+/// (<see cref="IDisplayProbe"/>), or, for what only GL can tell, said by the window library as it opens
+/// (<see cref="DisplayCheck.StageOfWindowLibraryError"/>).
+/// </summary>
 public enum DisplayProbeStage
 {
     /// <summary>The X client library could not be loaded.</summary>
@@ -23,9 +27,6 @@ public enum DisplayProbeStage
 
     /// <summary>Everything the window needs is there.</summary>
     Ready,
-
-    /// <summary>The display went away during the look (the look's process crashed or lost its connection).</summary>
-    Lost,
 
     /// <summary>The display took the connection but did not answer in time.</summary>
     NoAnswer,

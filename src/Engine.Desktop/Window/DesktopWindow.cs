@@ -46,7 +46,10 @@ public static class DesktopWindow
         if (options.AntiAliasing == AntiAliasing.Automatic && !GlNative.IsSoftware(Renderer))
         {
             Raylib.CloseWindow();
-            if (!Open(options, multisampling: true)) return NoDisplayExitCode;
+            WindowLog.Opening = true;
+            opened = Open(options, multisampling: true);
+            WindowLog.Opening = false;
+            if (!opened) return NoDisplayExitCode;
             Multisampled = true;
         }
         DisplayLossGuard.Install(options.DisplayLost);

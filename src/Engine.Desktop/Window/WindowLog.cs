@@ -17,7 +17,7 @@ internal static unsafe class WindowLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
-    /// <summary>True while the window opens, when the library failing to reach the display means the display went away.</summary>
+    /// <summary>True while the window opens, when the library failing to reach the display means the display went away, and an error that keeps it from making the window means the display lacks what the window needs.</summary>
     public static bool Opening { get; set; }
 
     /// <summary>Our level for one of the library's, or null for its trace and debug chatter.</summary>
@@ -29,6 +29,17 @@ internal static unsafe class WindowLog
         _ => null,
     };
 
+    /// <summary>What the display lacks, from one of the library's lines while the window opens; null when the line says nothing of the kind.</summary>
+    public static DisplayProbeStage? OpeningFailure(string line)
+    {
+        // The library passes on each of its window layer's errors as "GLFW: Error: <code> Description: <text>".
+        const string Prefix = "GLFW: Error: ", Middle = " Description: ";
+        if (!line.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        int middle = line.IndexOf(Middle, Prefix.Length, StringComparison.Ordinal);
+        if (middle < 0 || !int.TryParse(line.AsSpan(Prefix.Length, middle - Prefix.Length), out int code)) return null;
+        return DisplayCheck.StageOfWindowLibraryError(code, line[(middle + Middle.Length)..]);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* text, sbyte* args)
     {
@@ -36,6 +47,9 @@ internal static unsafe class WindowLog
         string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
         // The display checked a moment ago is gone: the library would go on into a crash, so the run ends here.
         if (Opening && message.Contains("Failed to open display", StringComparison.Ordinal)) DisplayLossGuard.EndRun();
+        // The display lacks what the window needs (GL, a visual, OpenGL 3.3): said in one line, before that crash.
+        if (Opening && OpeningFailure(message) is DisplayProbeStage missing)
+            DisplayLossGuard.EndRun("error: " + DisplayCheck.Describe(missing, Environment.GetEnvironmentVariable("DISPLAY") ?? ""));
         message = "window: " + message.TrimEnd('\n', '\r');
         switch (ours)
         {
