@@ -95,7 +95,8 @@ public static class Confetti
 
         protected override void OnFrame()
         {
-            if (!EngineObject.Exists(system)) return;
+            // The flecks only show the particles, which an undrawn run does not move.
+            if (Runtime.Current.DrawsNothing || !EngineObject.Exists(system)) return;
             var particles = system.Particles;
             for (int k = 0; k < renderers.Length; k++)
             {

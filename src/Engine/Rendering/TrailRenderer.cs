@@ -10,6 +10,7 @@ namespace BoulderDerby.Engine;
 /// start values (a point just laid) to their end values (a point about to expire). When emission
 /// stops and starts again, the new run is a separate ribbon, never joined to the old one.
 /// Points are kept in a ring made up front; when it is full the oldest point gives way.
+/// A runtime that draws nothing lays no points.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -65,6 +66,8 @@ public sealed class TrailRenderer : Renderer
 
     protected internal override void OnLateFrame()
     {
+        // The points only ever shape what is drawn.
+        if (Runtime.Current.DrawsNothing) return;
         float now = GameTime.Time;
         while (count > 0 && now - ring[first].Time > Time)
         {

@@ -40,7 +40,11 @@ public sealed class BoulderEffectsMount : Component
         Follow();
     }
 
-    protected override void OnFrame() => Follow();
+    // Undrawn, the ribbon records nothing and the sparks' particles do not move, so the mount need not follow.
+    protected override void OnFrame()
+    {
+        if (!Runtime.Current.DrawsNothing) Follow();
+    }
 
     private void Follow()
     {

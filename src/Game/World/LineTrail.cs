@@ -9,7 +9,7 @@ namespace BoulderDerby.Game.World;
 /// moves, the segment's position is recorded at intervals, the last stretch is smoothed with a
 /// Catmull-Rom spline, each position ages out after <see cref="_lifeTime"/>, and one mesh of quads
 /// is rebuilt between the positions, coloured and widened by age, when the frame is drawn or the mesh
-/// is asked for (a headless run never builds it). The mesh lives on a separate "Trail" object at the
+/// is asked for (a headless run never builds it, nor records the points of a trail that outlives them). The mesh lives on a separate "Trail" object at the
 /// world origin, so the ribbon stays where the segment was.
 /// Records and mesh buffers are reused frame to frame, so a running trail allocates nothing.
 /// </summary>
@@ -125,6 +125,9 @@ public sealed partial class LineTrail : Component
         }
 
         if (Camera.Main is null) return;
+        // Undrawn, the points only ever shape the mesh; one that destroys itself keeps them, since
+        // their ageing decides when it goes.
+        if (Runtime.Current.DrawsNothing && !_autoDestruct) return;
 
         var position = Transform.Position;
         float moved = Vector3.Distance(_lastPosition, position);

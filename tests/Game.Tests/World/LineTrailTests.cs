@@ -200,6 +200,26 @@ public sealed class LineTrailTests : GameTest
         Assert.True(shown.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Undrawn_a_trail_records_nothing_but_one_that_destroys_itself_goes_on_the_frame_it_would_drawn(bool autoDestruct)
+    {
+        Runtime.Current.DrawsNothing = true;
+        trail._emitTime = 2f;
+        trail._autoDestruct = autoDestruct;
+        float x = 0f, z = 0.3f;
+        for (int frame = 0; frame < 33; frame++) MoveTo(x += 0.5f, z = -z);
+        Assert.False(trail.IsEmitting);
+        Assert.Equal(autoDestruct, trail.Points.Count > 0);
+
+        // As drawn (the test above): the last point expires 17 frames after it was made.
+        Step(14);
+        Assert.False(blade.IsDestroyed);
+        Step(2);
+        Assert.Equal(autoDestruct, blade.IsDestroyed);
+    }
+
     [Fact]
     public void A_spent_emit_time_lets_a_new_emit_last_only_until_the_next_count_down()
     {
