@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace BoulderDerby.Engine;
 
 /// <summary>
@@ -126,7 +128,8 @@ public sealed class AudioMixer : DataAsset
     // One block of every voice, mixed into its group's buffer or only moved on.
     private void PlayVoices(int frames, bool render)
     {
-        AudioListener.GetEars(out var ears, out var right);
+        Vector3 ears = default, right = default;
+        if (render) AudioListener.GetEars(out ears, out right);
         var voices = AudioVoices.List;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
@@ -141,15 +144,17 @@ public sealed class AudioMixer : DataAsset
             }
             var group = voice.Output ?? Master;
             if (!ReferenceEquals(group.Mixer, this)) continue;
+            if (!voice.IsDestroyed && !voice.IsActiveAndEnabled) continue;
+            // Unheard, only where the sound is in its clip moves on: its volume and pan would go nowhere.
+            if (!render)
+            {
+                voice.SkipBlock(frames);
+                continue;
+            }
             float left = 0f, rightGain = 0f;
             // A destroyed source has only its fading tail left, at the gains it last had.
-            if (!voice.IsDestroyed)
-            {
-                if (!voice.IsActiveAndEnabled) continue;
-                voice.TargetGains(ears, right, out left, out rightGain);
-            }
-            if (render) voice.MixInto(group.Buffer, frames, left, rightGain);
-            else voice.SkipBlock(frames, left, rightGain);
+            if (!voice.IsDestroyed) voice.TargetGains(ears, right, out left, out rightGain);
+            voice.MixInto(group.Buffer, frames, left, rightGain);
         }
     }
 

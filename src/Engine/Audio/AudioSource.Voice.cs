@@ -8,6 +8,8 @@ public sealed partial class AudioSource
     private double position;
     private bool fresh;
     private float lastLeft, lastRight;
+    // Set by a block played on unheard, which works out no gains: a later mixed block starts at its own level.
+    private bool gainsUnknown;
 
     private AudioClip? tailClip;
     private double tailPosition, tailStep;
@@ -28,8 +30,8 @@ public sealed partial class AudioSource
         tailPosition = position;
         tailStep = StepFor(Clip, AudioMixer.SampleRate);
         tailLoop = Loop;
-        tailLeft = lastLeft;
-        tailRight = lastRight;
+        tailLeft = gainsUnknown ? 0f : lastLeft;
+        tailRight = gainsUnknown ? 0f : lastRight;
         tailFrames = StopFadeFrames;
     }
 
@@ -39,9 +41,8 @@ public sealed partial class AudioSource
     internal void MixInto(Span<float> stereo, int frames, float targetLeft, float targetRight) =>
         Play(stereo, frames, targetLeft, targetRight, render: true);
 
-    /// <summary>Moves the voice (and its fading tail) on by a block as <see cref="MixInto"/> would, without making a sample.</summary>
-    internal void SkipBlock(int frames, float targetLeft, float targetRight) =>
-        Play(default, frames, targetLeft, targetRight, render: false);
+    /// <summary>Moves the voice (and its fading tail) on by a block as <see cref="MixInto"/> would, without making a sample or working out a gain.</summary>
+    internal void SkipBlock(int frames) => Play(default, frames, 0f, 0f, render: false);
 
     private void Play(Span<float> stereo, int frames, float targetLeft, float targetRight, bool render)
     {
@@ -57,7 +58,7 @@ public sealed partial class AudioSource
             if (tailFrames == 0) tailClip = null;
         }
         if (!IsPlaying || Clip is null) return;
-        if (fresh)
+        if (fresh || (render && gainsUnknown))
         {
             // A new sound starts at its own level; its clip's attack shapes the onset.
             lastLeft = targetLeft;
@@ -69,6 +70,7 @@ public sealed partial class AudioSource
         else Skip(Clip, Loop, ref position, StepFor(Clip, AudioMixer.SampleRate), frames, out ended);
         lastLeft = targetLeft;
         lastRight = targetRight;
+        gainsUnknown = !render;
         if (ended)
         {
             IsPlaying = false;
