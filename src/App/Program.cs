@@ -89,8 +89,9 @@ catch (IOException e)
     return ExitCode.OutputFailed;
 }
 Scenes.Load(StartScene.NameFor(options));
-// A level's objects die old; compacting at each later load keeps a long session's heap from creeping.
-// The first load has nothing old to squeeze, and compacting there would only delay the first frame.
-Runtime.Current.AfterSceneLoad = ManagedHeap.Compact;
+// A level's objects die old; compacting at each later load, between the old scene and the new, keeps a long
+// session's heap from creeping. The first load has nothing old to squeeze, and compacting there would only
+// delay the first frame.
+Runtime.Current.BetweenScenes = ManagedHeap.Compact;
 StopSignal.Install();
 return options.Headless ? run.RunHeadless() : run.RunWindowed();

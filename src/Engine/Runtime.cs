@@ -53,8 +53,8 @@ public sealed class Runtime
     /// </summary>
     public bool DrawsNothing { get; set; }
 
-    /// <summary>Runs after every scene load, once the new scene is built (the app compacts the heap here).</summary>
-    public Action? AfterSceneLoad { get; set; }
+    /// <summary>Runs at every scene load between destroying the old scene and building the new one (the app compacts the heap here).</summary>
+    public Action? BetweenScenes { get; set; }
 
     /// <summary>Time spent in the physics world's steps since the runtime began, in <see cref="System.Diagnostics.Stopwatch"/> ticks (the benchmarks' physics share).</summary>
     public long PhysicsStepTicks { get; private set; }

@@ -43,6 +43,14 @@ internal sealed class SceneRegistry
     private void LoadNow(string name)
     {
         runtime.Objects.DestroyAllExceptKept();
+        try
+        {
+            runtime.BetweenScenes?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
         ActiveName = name;
         LoadCount++;
         using (CreationScope.Open())
@@ -55,14 +63,6 @@ internal sealed class SceneRegistry
             {
                 Log.Exception(e);
             }
-        }
-        try
-        {
-            runtime.AfterSceneLoad?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class UnloadedLevelTests : LevelSceneTest
     public void Nothing_holds_a_level_after_the_next_load_and_the_load_hook_runs_once_per_load()
     {
         int hooks = 0;
-        Runtime.Current.AfterSceneLoad = () => hooks++;
+        Runtime.Current.BetweenScenes = () => hooks++;
         LoadLevel();
         Play(30);
         var first = HoldWeakly();

@@ -146,4 +146,25 @@ public class SceneLoadTests : JournalTest
         Assert.Equal(new[] { "Half.OnCreated", "Half.OnEnabled" }, Recorder.Take());
         Assert.Equal("Broken", Scenes.ActiveName);
     }
+
+    [Fact]
+    public void The_hook_between_scenes_runs_once_a_load_with_the_old_scene_gone_and_the_new_one_not_yet_built_and_a_failing_one_stops_nothing()
+    {
+        var seen = new List<string>();
+        Runtime.Current.BetweenScenes = () =>
+        {
+            seen.Add($"{levelBuilds}:{string.Join(",", Engine.Roots.Select(t => t.Name))}");
+            throw new InvalidOperationException("hook broke");
+        };
+        var keeper = new SceneObject("Keeper") { KeepAcrossLoads = true };
+        using var log = Log.Capture();
+
+        Scenes.Load("Level");
+        Scenes.ReloadActive();
+
+        Assert.Equal(["0:Keeper", "1:Keeper"], seen);
+        Assert.Equal(2, log.Entries.Count(e => e.Message.Contains("hook broke")));
+        Assert.Equal(new[] { "Keeper", "Board" }, Engine.Roots.Select(t => t.Name));
+        Assert.False(keeper.IsDestroyed);
+    }
 }
