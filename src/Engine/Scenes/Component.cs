@@ -46,10 +46,14 @@ public abstract class Component : EngineObject
     internal bool HasHadFirstFrame { get; set; }
     internal bool IsDestroyQueued { get; set; }
 
+    /// <summary>The frame hooks this component's type overrides, looked up once, when it is attached.</summary>
+    internal FrameHooks Hooks { get; private set; }
+
     internal void Attach(SceneObject owner, long creationIndex)
     {
         SceneObject = owner;
         CreationIndex = creationIndex;
+        Hooks = ComponentHooks.Of(GetType());
     }
 
     // ----- lifecycle hooks -----

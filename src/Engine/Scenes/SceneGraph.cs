@@ -374,7 +374,7 @@ internal sealed class SceneGraph
             var c = components[i];
             if (c is Transform) continue;
             allInOrder.Add(c);
-            var hooks = ComponentHooks.Of(c.GetType());
+            var hooks = c.Hooks;
             if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStepOrder.Add(c);
             if ((hooks & FrameHooks.Frame) != 0) frameOrder.Add(c);
             if ((hooks & FrameHooks.LateFrame) != 0) lateFrameOrder.Add(c);
