@@ -40,7 +40,7 @@ public sealed class ArenaTemplates
     public ArenaTemplates(Materials materials)
     {
         Materials = materials;
-        TileMesh = ArenaMeshes.BevelledTile(TileCornerRadius, TileHeight, Palette.ShadeFor(Palette.TileSide, Palette.GroundTop));
+        TileMesh = ArenaMeshes.BevelledTile(TileCornerRadius, TileHeight, TileSide);
         FoamMesh = ArenaMeshes.FoamRing(TileCornerRadius);
         RockRings = ObstacleMeshes.RockRings(seed: 7);
         RockMesh = ObstacleMeshes.Rock(RockRings);
@@ -73,6 +73,21 @@ public sealed class ArenaTemplates
     public Material Surf { get; } = new("Surf", Color.White, lit: false);
 
     public Mesh TileMesh { get; }
+
+    /// <summary>
+    /// The floor tile as the arena shows it: the sides in <paramref name="openSides"/> (bit k for side k,
+    /// see <see cref="ArenaMeshes.BevelledTile"/>) and no bottom. One mesh per set of sides, made when
+    /// first asked for and shared, so the tiles still draw as a few batches.
+    /// </summary>
+    public Mesh TileWithSides(int openSides)
+    {
+        if ((uint)openSides > ArenaMeshes.AllSides) throw new ArgumentOutOfRangeException(nameof(openSides));
+        return tilesBySides[openSides] ??= ArenaMeshes.BevelledTile(TileCornerRadius, TileHeight, TileSide, openSides, bottom: false);
+    }
+
+    private static readonly Color TileSide = Palette.ShadeFor(Palette.TileSide, Palette.GroundTop);
+
+    private readonly Mesh?[] tilesBySides = new Mesh?[ArenaMeshes.AllSides + 1];
 
     public Vector3[][] RockRings { get; }
 

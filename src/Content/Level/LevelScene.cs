@@ -138,6 +138,7 @@ public static class LevelScene
         paint.rim = assets.Materials.Rim;
         paint.surfMesh = assets.Arena.FoamMesh;
         paint.surfMaterial = assets.Arena.Surf;
+        paint.tileWithSides = assets.Arena.TileWithSides;
         var clearance = level.AddComponent<SpawnClearance>();
         clearance.cells = cells.Transform;
         clearance.cars.Add(player);
