@@ -34,21 +34,10 @@ public static class ArenaFloor
         if (deep.Count < 2) return null;
         if (deep[0].Colliders.FirstOrDefault(c => c is ConvexHullCollider) is not ConvexHullCollider model || model.Points.Length < 4) return null;
 
-        float cornerRadius = innerRadius * 2f / MathF.Sqrt(3f);
-        var corners = new List<Vector2>(deep.Count * 6);
-        foreach (var tile in deep)
-        {
-            var centre = tile.Transform.LocalPosition;
-            for (int k = 0; k < 6; k++)
-            {
-                float angle = MathF.PI / 3f * k;
-                corners.Add(new Vector2(centre.X + cornerRadius * MathF.Cos(angle), centre.Z + cornerRadius * MathF.Sin(angle)));
-            }
-        }
-        var hull = ConvexHull2D(corners);
+        var hull = HullOver(deep.Select(Centre).ToArray(), inner.Values.Select(Centre).ToArray(), innerRadius);
         // The hull's edges must run over inner tiles only; an arena whose inner tiles make no convex
         // shape keeps every tile's own collider.
-        if (!EdgesOnTiles(hull, inner.Values, innerRadius, cornerRadius)) return null;
+        if (hull is null) return null;
 
         float top = float.MinValue, bottom = float.MaxValue;
         foreach (var p in model.Points)
@@ -77,6 +66,37 @@ public static class ArenaFloor
         return collider;
     }
 
+    private static Vector2 Centre(LevelHexagon tile) => new(tile.Transform.LocalPosition.X, tile.Transform.LocalPosition.Z);
+
+    // Every level lays its arena out alike, so the hull of the last layout is kept and handed out again
+    // while the tiles sit where they sat (finding it and checking its edges was most of the merge).
+    private static readonly object LastLayoutLock = new();
+    private static (Vector2[] Deep, Vector2[] Inner, float InnerRadius, Vector2[]? Hull)? lastLayout;
+
+    // The hull of the deep tiles' hexagons, or null when its edges leave the inner tiles.
+    private static List<Vector2>? HullOver(Vector2[] deep, Vector2[] inner, float innerRadius)
+    {
+        lock (LastLayoutLock)
+        {
+            if (lastLayout is { } last && last.InnerRadius == innerRadius && last.Deep.AsSpan().SequenceEqual(deep) && last.Inner.AsSpan().SequenceEqual(inner))
+                return last.Hull is null ? null : [.. last.Hull];
+        }
+        float cornerRadius = innerRadius * 2f / MathF.Sqrt(3f);
+        var corners = new List<Vector2>(deep.Length * 6);
+        foreach (var centre in deep)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                float angle = MathF.PI / 3f * k;
+                corners.Add(new Vector2(centre.X + cornerRadius * MathF.Cos(angle), centre.Y + cornerRadius * MathF.Sin(angle)));
+            }
+        }
+        var hull = ConvexHull2D(corners);
+        var found = EdgesOnTiles(hull, inner, innerRadius, cornerRadius) ? hull : null;
+        lock (LastLayoutLock) lastLayout = (deep, inner, innerRadius, found?.ToArray());
+        return found;
+    }
+
     /// <summary>The six neighbours of a cell in the generator's layout, where odd columns sit half a row up.</summary>
     public static bool AllNeighboursIn(Int2 cell, Dictionary<Int2, LevelHexagon> cells)
     {
@@ -88,9 +108,8 @@ public static class ArenaFloor
             && cells.ContainsKey(new Int2(i + 1, low)) && cells.ContainsKey(new Int2(i + 1, low + 1));
     }
 
-    private static bool EdgesOnTiles(List<Vector2> hull, IEnumerable<LevelHexagon> tiles, float innerRadius, float cornerRadius)
+    private static bool EdgesOnTiles(List<Vector2> hull, Vector2[] centres, float innerRadius, float cornerRadius)
     {
-        var centres = tiles.Select(t => new Vector2(t.Transform.LocalPosition.X, t.Transform.LocalPosition.Z)).ToArray();
         const int samples = 16;
         for (int e = 0; e < hull.Count; e++)
         {

@@ -46,6 +46,20 @@ public sealed class ArenaFloorTests : GameTest
     }
 
     [Fact]
+    public void An_arena_laid_out_as_the_last_one_gets_the_same_floor_and_one_laid_out_otherwise_its_own()
+    {
+        var four = Arena(4, merge: true).Floor!.Points;
+        var three = Arena(3, merge: true).Floor!.Points;
+        var fourAgain = Arena(4, merge: true).Floor!;
+
+        Assert.NotEqual(four, three);
+        Assert.Equal(four, fourAgain.Points);
+        // A floor of its own: nothing one level does to its hull reaches the next.
+        fourAgain.Points[0] = Vector3.Zero;
+        Assert.Equal(four, Arena(4, merge: true).Floor!.Points);
+    }
+
+    [Fact]
     public void Rays_meet_the_same_ground_over_the_merged_floor_as_over_the_tiles()
     {
         var tilesOnly = GroundHeights(merge: false);
