@@ -44,6 +44,11 @@ public abstract class Component : EngineObject
     internal bool AwaitsCreationScope { get; set; }
     internal bool IsEnabledHookLive { get; set; }
     internal bool HasHadFirstFrame { get; set; }
+    // Waiting in the scene's list of components that may be due their first-frame hook.
+    internal bool IsFirstFrameCandidate { get; set; }
+    // Where the component stood in the scene's order when it was last built, and which build that was.
+    internal int OrderIndex { get; set; }
+    internal int OrderVersion { get; set; }
     internal bool IsDestroyQueued { get; set; }
 
     /// <summary>The frame hooks this component's type overrides, looked up once, when it is attached.</summary>

@@ -24,8 +24,14 @@ internal sealed class SceneGraph
     private int builtVersion;
     // While a pass walks the order lists they must not be rebuilt under it; scene walks then get a list of their own.
     private bool inPass;
-    // Set whenever a component may have become due its first-frame hook, so a frame with nothing new skips the walk.
-    private bool firstFrameDue = true;
+    // Components that may have become due their first-frame hook since the last pass (created, enabled or
+    // activated): the pass calls the due ones in hierarchy order instead of walking every component.
+    // The two lists trade places at each pass and keep each other's size, so a frame in play finds room.
+    private List<Component> firstFrameCandidates = new(256);
+    private List<Component> firstFrameBatch = new(256);
+    // How many of the candidates made during a pass have been looked at already.
+    private int firstFrameLooked;
+    private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderIndex.CompareTo(b.OrderIndex);
     private readonly List<Component> walkOrder = new();
     private int walkVersion;
 
@@ -102,7 +108,7 @@ internal sealed class SceneGraph
     private void RunCreation(Component c)
     {
         c.HasCreated = true;
-        firstFrameDue = true;
+        MayBecomeDue(c);
         Call(c, Hook.Created);
         if (c.IsActiveAndEnabled && !c.IsEnabledHookLive)
         {
@@ -117,7 +123,7 @@ internal sealed class SceneGraph
         if (c.Enabled && !c.IsEnabledHookLive)
         {
             c.IsEnabledHookLive = true;
-            firstFrameDue = true;
+            MayBecomeDue(c);
             Call(c, Hook.Enabled);
         }
         else if (!c.Enabled && c.IsEnabledHookLive)
@@ -142,10 +148,17 @@ internal sealed class SceneGraph
         bool now = obj.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (now == obj.ActiveInHierarchy) return;
 
-        if (now) firstFrameDue = true;
         var changed = RentList();
         CollectActivationChange(obj, now, changed);
         foreach (var o in changed) o.ActiveInHierarchy = now;
+        if (now)
+        {
+            foreach (var o in changed)
+            {
+                var components = o.Components;
+                for (int i = 0; i < components.Count; i++) MayBecomeDue(components[i]);
+            }
+        }
 
         foreach (var o in changed)
         {
@@ -306,27 +319,78 @@ internal sealed class SceneGraph
 
     // ----- frame passes -----
 
-    /// <summary>Calls <c>OnFirstFrame</c> on every live component that has not had it.</summary>
+    private void MayBecomeDue(Component c)
+    {
+        if (c.HasHadFirstFrame || c.IsFirstFrameCandidate || c is Transform) return;
+        c.IsFirstFrameCandidate = true;
+        firstFrameCandidates.Add(c);
+    }
+
+    /// <summary>
+    /// Calls <c>OnFirstFrame</c> on every live component that has not had it, in hierarchy order, as a walk
+    /// of the whole order would: one a hook makes due further along is called in this pass, one before it or
+    /// added during the pass in the next.
+    /// </summary>
     public void RunFirstFramePass()
     {
-        if (!firstFrameDue) return;
-        firstFrameDue = false;
+        if (firstFrameCandidates.Count == 0) return;
         RebuildOrderIfChanged();
+        var batch = firstFrameCandidates;
+        firstFrameCandidates = firstFrameBatch;
+        firstFrameBatch = batch;
+        if (firstFrameCandidates.Capacity < batch.Capacity) firstFrameCandidates.Capacity = batch.Capacity;
+        firstFrameLooked = 0;
+        batch.Sort(ByOrder);
         inPass = true;
         try
         {
-            for (int i = 0; i < allInOrder.Count; i++)
+            for (int k = 0; k < batch.Count; k++)
             {
-                var c = allInOrder[i];
-                if (c.HasHadFirstFrame || !c.HasCreated || !c.IsActiveAndEnabled) continue;
-                c.HasHadFirstFrame = true;
-                Call(c, Hook.FirstFrame);
+                var c = batch[k];
+                c.IsFirstFrameCandidate = false;
+                // Not in the order just built: destroyed or taken out of the scene.
+                if (c.OrderVersion != builtVersion) continue;
+                int reached = c.OrderIndex;
+                if (!c.HasHadFirstFrame && c.HasCreated && c.IsActiveAndEnabled)
+                {
+                    c.HasHadFirstFrame = true;
+                    Call(c, Hook.FirstFrame);
+                }
+                if (firstFrameCandidates.Count > firstFrameLooked) TakeCandidatesAfter(reached, batch, k + 1);
             }
         }
         finally
         {
             inPass = false;
+            batch.Clear();
         }
+    }
+
+    // Moves the candidates made since the last look that stand after the pass's position in the order into
+    // the rest of the batch, in order. Those left wait for the next pass: the position only moves on, so
+    // none of them can come due in this one, and each candidate is looked at once.
+    private void TakeCandidatesAfter(int reached, List<Component> batch, int from)
+    {
+        int kept = firstFrameLooked;
+        for (int i = firstFrameLooked; i < firstFrameCandidates.Count; i++)
+        {
+            var c = firstFrameCandidates[i];
+            if (c.OrderVersion != builtVersion || c.OrderIndex <= reached)
+            {
+                firstFrameCandidates[kept++] = c;
+                continue;
+            }
+            int lo = from, hi = batch.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (batch[mid].OrderIndex < c.OrderIndex) lo = mid + 1;
+                else hi = mid;
+            }
+            batch.Insert(lo, c);
+        }
+        firstFrameCandidates.RemoveRange(kept, firstFrameCandidates.Count - kept);
+        firstFrameLooked = kept;
     }
 
     public void RunPhysicsStepPass() => RunPass(physicsStepOrder, Hook.PhysicsStep);
@@ -373,6 +437,8 @@ internal sealed class SceneGraph
         {
             var c = components[i];
             if (c is Transform) continue;
+            c.OrderIndex = allInOrder.Count;
+            c.OrderVersion = builtVersion;
             allInOrder.Add(c);
             var hooks = c.Hooks;
             if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStepOrder.Add(c);

@@ -95,6 +95,39 @@ public class LifecycleOrderTests : JournalTest
     }
 
     [Fact]
+    public void A_first_frame_hook_that_switches_on_components_has_those_further_along_start_in_the_same_frame_and_the_others_in_the_next()
+    {
+        // In hierarchy order: Before, Switcher, After; the two it switches on are off, and it adds one of its own.
+        var before = Recorded("Before");
+        var switcher = Recorded("Switcher");
+        var after = Recorded("After");
+        before.SceneObject.SetActive(false);
+        after.Enabled = false;
+        switcher.React = hook =>
+        {
+            if (hook != "OnFirstFrame") return;
+            before.SceneObject.SetActive(true);
+            after.Enabled = true;
+            Recorded("Added");
+        };
+        Recorder.Take();
+
+        Engine.RunFrame(0.02);
+        Assert.Equal(new[] { "Switcher.OnFirstFrame", "After.OnFirstFrame" }, Recorder.Journal.Where(e => e.EndsWith(".OnFirstFrame")));
+        Recorder.Take();
+
+        Engine.RunFrame(0.02);
+        Assert.Equal(new[] { "Before.OnFirstFrame", "Added.OnFirstFrame" }, Recorder.Journal.Where(e => e.EndsWith(".OnFirstFrame")));
+        Recorder.Take();
+
+        // Switched off and on again after its first frame, a component does not get it twice.
+        after.Enabled = false;
+        after.Enabled = true;
+        Engine.RunFrame(0.02);
+        Assert.DoesNotContain(Recorder.Journal, e => e.EndsWith(".OnFirstFrame"));
+    }
+
+    [Fact]
     public void A_component_added_during_a_frame_starts_next_frame_with_its_first_frame_hook_before_its_first_step()
     {
         var host = Recorded("Host");
