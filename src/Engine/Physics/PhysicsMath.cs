@@ -40,6 +40,13 @@ internal static class PhysicsMath
         return axis * (angle / (sin * dt));
     }
 
+    /// <summary>Half the sine of the angle that turns <paramref name="from"/> into <paramref name="to"/>: about half the angle, for small ones.</summary>
+    public static float TurnBetween(Quaternion from, Quaternion to)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        return new Vector3(delta.X, delta.Y, delta.Z).Length();
+    }
+
     public static JMatrix ToMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q);
 
     /// <summary>Unit-density mass properties of a shape placed at (<paramref name="position"/>, <paramref name="rotation"/>), about the origin of the placing frame.</summary>

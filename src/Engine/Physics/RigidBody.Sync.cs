@@ -14,6 +14,11 @@ public sealed partial class RigidBody
     // A kinematic target farther than this from where the body is gets it placed, not swept (a respawn, not a push).
     internal const float TeleportDistance = 5f;
 
+    // A kinematic body this near its target pose is at it: the gap is float rounding, a few units in the
+    // last place of a coordinate in the arena, not a move (a mover at walking pace covers 100 times more a step).
+    internal const float RestingGap = 1e-4f;
+    internal const float RestingTurn = 1e-5f;
+
     internal PhysicsWorld? World;
     internal JitterBody? Jitter;                          // while the body is in the world
     internal readonly List<Collider> Colliders = new(4);  // the compound, in the order they joined
@@ -183,6 +188,12 @@ public sealed partial class RigidBody
     internal void PrepareStep(float dt, Vector3 gravity)
     {
         var body = Jitter!;
+        if (isKinematic && !HasMovePosition && !HasMoveRotation && !body.IsActive && SyncedAt >= 0 && !Transform.PoseChangedSince(SyncedAt)
+            && body.Data.Velocity == JVector.Zero && body.Data.AngularVelocity == JVector.Zero)
+        {
+            // Asleep, still, and where its transform was: the step below would hand it a velocity of zero again.
+            return;
+        }
         ReadPose(out var position, out var rotation);
         if (isKinematic)
         {
@@ -193,6 +204,14 @@ public sealed partial class RigidBody
             if (Vector3.DistanceSquared(centre, current) > TeleportDistance * TeleportDistance)
             {
                 Place(body, centre, orientation);
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            else if (Vector3.DistanceSquared(centre, current) < RestingGap * RestingGap
+                     && PhysicsMath.TurnBetween(body.Orientation, orientation) < RestingTurn)
+            {
+                // Held where it is, to within rounding: a velocity that closes a rounding gap only opens
+                // another, so a mover standing still (a building's block, a lamp post) would never sleep.
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }

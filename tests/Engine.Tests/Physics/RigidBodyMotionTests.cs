@@ -28,6 +28,28 @@ public sealed class RigidBodyMotionTests : PhysicsTest
         Assert.True(crate.Velocity.X > 1f, $"crate velocity {crate.Velocity}");
     }
 
+    [Theory]
+    [InlineData(37.3f, 1.25f, -21.7f, 37f, false)]
+    [InlineData(-12.9f, 3.75f, 48.1f, 113f, true)]
+    [InlineData(5.5f, 0.5f, 5.5f, 0f, true)]
+    public void A_kinematic_body_left_where_it_stands_falls_asleep_and_wakes_when_moved(float x, float y, float z, float yaw, bool solid)
+    {
+        // As a building's block waits to be released: kinematic, turned, far from the origin, with or without its collider.
+        var obj = Thing("Block", new Vector3(x, y, z));
+        obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(float.DegreesToRadians(yaw), 0.01f, 0f);
+        if (solid) AddBox(obj, new Vector3(1.5f, 1.25f, 1f), new Vector3(0.1f, 0.2f, 0f));
+        var block = AddBody(obj, kinematic: true);
+
+        Step(60);
+        Assert.True(block.IsSleeping, $"the still block stays awake at {block.Velocity} / {block.AngularVelocity}");
+
+        var to = new Vector3(x + 0.5f, y, z);
+        block.MovePosition(to);
+        Step();
+        Assert.False(block.IsSleeping);
+        Assert.Equal(to.X, obj.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void A_kinematic_body_switched_to_dynamic_falls()
     {
