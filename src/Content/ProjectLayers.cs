@@ -59,6 +59,12 @@ public static class ProjectLayers
         (Ground, Ground),
     ];
 
+    /// <summary>
+    /// Layers that meet one another and the static world at one contact point a step: the loose pieces
+    /// of destructibles, which a smashed house scatters by the dozen. Against a car they keep the whole manifold.
+    /// </summary>
+    public static readonly int[] PointContacts = [Destructible];
+
     /// <summary>Interface layers have no bodies in the world.</summary>
     public static readonly int[] Untouchable = [UI];
 
@@ -69,6 +75,8 @@ public static class ProjectLayers
         foreach (var (index, name) in Table) PhysicsLayers.Define(index, name);
         CollisionMatrix.Reset();
         foreach (var (a, b) in SeparatedPairs) CollisionMatrix.SetLayersCollide(a, b, false);
+        PointContactLayers.Reset();
+        foreach (var layer in PointContacts) PointContactLayers.Set(layer, true);
         foreach (var layer in Untouchable)
             for (int other = 0; other < SceneObject.LayerCount; other++)
                 CollisionMatrix.SetLayersCollide(layer, other, false);

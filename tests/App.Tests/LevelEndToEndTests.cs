@@ -92,6 +92,7 @@ public sealed class LevelEndToEndTests : AppTest
         GameTime.TimeScale = 1f;
         PhysicsLayers.Reset();
         CollisionMatrix.Reset();
+        PointContactLayers.Reset();
         base.Dispose();
     }
 

@@ -30,6 +30,7 @@ public abstract class RuntimeTest : IDisposable
     {
         PhysicsLayers.Reset();
         CollisionMatrix.Reset();
+        PointContactLayers.Reset();
         Runtime.Reset();
         SharedRandom.InitState(RandomSeed);
     }

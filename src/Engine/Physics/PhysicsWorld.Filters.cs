@@ -42,8 +42,11 @@ internal sealed partial class PhysicsWorld
             if (!a.IsTrigger && !b.IsTrigger)
             {
                 // A body on a tile's top is met here, not by the library's general test.
-                if (proxyA is HullColliderShape { SmoothsSeams: true } tileA) return !world.MeetOnTop(tileA, (RigidBodyShape)proxyB);
-                if (proxyB is HullColliderShape { SmoothsSeams: true } tileB) return !world.MeetOnTop(tileB, (RigidBodyShape)proxyA);
+                if (proxyA is HullColliderShape { SmoothsSeams: true } tileA) return !world.MeetOnTop(tileA, (RigidBodyShape)proxyB, b);
+                if (proxyB is HullColliderShape { SmoothsSeams: true } tileB) return !world.MeetOnTop(tileB, (RigidBodyShape)proxyA, a);
+                // Loose pieces among themselves and against the static world: the library's test, one point.
+                if (PointContactLayers.Mask != 0 && PointContactLayers.Meet(a, b))
+                    return !world.MeetAtOnePoint((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
                 return true;
             }
             // Testing triggers here, not in the narrow phase, also covers the pairs Jitter never tests:
@@ -61,7 +64,7 @@ internal sealed partial class PhysicsWorld
     /// pair is settled here (met, or apart because the body is wholly above the top); false leaves it to
     /// the general test.
     /// </summary>
-    private bool MeetOnTop(HullColliderShape tile, RigidBodyShape other)
+    private bool MeetOnTop(HullColliderShape tile, RigidBodyShape other, Collider otherCollider)
     {
         ref var data = ref other.RigidBody.Data;
         ref var tileData = ref tile.RigidBody.Data;
@@ -83,7 +86,7 @@ internal sealed partial class PhysicsWorld
         JVector pointA = tileFirst ? onTop : lowest, pointB = tileFirst ? lowest : onTop;
         JVector normal = tileFirst ? up : -up;
         // A ball touches at one point, which is all the manifold would hold (the library gives back the points it was handed).
-        if (Jitter.EnableAuxiliaryContactPoints && other is not SphereShape)
+        if (Jitter.EnableAuxiliaryContactPoints && other is not SphereShape && !PointContactLayers.OnStatic(otherCollider))
         {
             CollisionManifold manifold = default;
             manifold.BuildManifold(first, second, pointA, pointB, normal);
@@ -93,6 +96,25 @@ internal sealed partial class PhysicsWorld
         {
             Jitter.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, pointA, pointB, normal);
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The library's own test of a pair, as its narrow phase runs it (the same order of the two shapes, the
+    /// same skips), with the one contact point it finds registered instead of a manifold built around it.
+    /// True: the pair is settled here. No tile top is involved (those are met by <see cref="MeetOnTop"/>),
+    /// so the seam filter has nothing to smooth.
+    /// </summary>
+    private bool MeetAtOnePoint(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        ref var a = ref bodyA.Data;
+        ref var b = ref bodyB.Data;
+        if ((!a.IsActive && !b.IsActive) || (a.MotionType != Jitter2.Dynamics.MotionType.Dynamic && b.MotionType != Jitter2.Dynamics.MotionType.Dynamic)) return true;
+        if (NarrowPhase.MprEpa(shapeA, shapeB, a.Orientation, b.Orientation, a.Position, b.Position, out var pointA, out var pointB, out var normal, out _))
+            Jitter.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, normal);
         return true;
     }
 

@@ -17,12 +17,14 @@ public abstract class PhysicsTest : EngineTest
     {
         PhysicsLayers.Reset();
         CollisionMatrix.Reset();
+        PointContactLayers.Reset();
     }
 
     public override void Dispose()
     {
         PhysicsLayers.Reset();
         CollisionMatrix.Reset();
+        PointContactLayers.Reset();
         base.Dispose();
     }
 
