@@ -69,6 +69,9 @@ internal static class JitterInternals
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> IslandOfAwakeBodyOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> ArbitersToDispatchOf(World world);
 
@@ -102,10 +105,14 @@ internal static class JitterInternals
             if (!RestockIslands(world)) throw new MissingFieldException(nameof(Island), "InternalBodies");
         });
         Try("dispatchArbiters", () => ArbitersToDispatchOf(world).EnsureCapacity(Arbiters));
+        // The repeatable solve looks up the group of every awake body each step, and more bodies are
+        // awake at once now that a level's frozen parts sleep: twenty enemies' wrecks and pieces outgrew it.
+        Try("handleToIsland", () => IslandOfAwakeBodyOf(world).EnsureCapacity(IslandPoolRoom));
         // Containers of the library's own internal types, which no accessor can name: the arbiters'
         // sharded dictionary, the bags of new arbiters, broken contacts and moved proxies, and the lists
         // the repeatable solve sorts each step's contacts into by island.
-        Try("arbiters", () => ReserveShards(FieldOf(world, "arbiters"), Arbiters));
+        // Twice the arbiters: the keys do not spread over the shards quite evenly.
+        Try("arbiters", () => ReserveShards(FieldOf(world, "arbiters"), 2 * Arbiters));
         Try("deferredArbiters", () => ReserveBag(FieldOf(world, "deferredArbiters"), Arbiters));
         Try("brokenArbiters", () => ReserveBag(FieldOf(world, "brokenArbiters"), Arbiters));
         Try("movedProxies", () => ReserveBag(FieldOf(world.DynamicTree, "movedProxies"), MovedProxies));

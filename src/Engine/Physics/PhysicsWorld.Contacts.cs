@@ -12,9 +12,10 @@ internal sealed partial class PhysicsWorld
     // to process; they are heard in the order of their colliders' registrations instead.
     private static readonly Comparison<BegunContact> ByPair = static (x, y) => ColliderPair.ByIds(x.Pair, y.Pair);
 
-    // Room for a busy step's new contacts, made with the world so a crash of many bodies allocates nothing.
-    private readonly List<BegunContact> begun = new(256);
-    private readonly List<BegunPoint> begunPoints = new(1024);
+    // Room for a busy step's new contacts, made with the world so a crash of many bodies allocates nothing:
+    // the step after a large arena's load, when its crates, barrels and pieces settle, begins hundreds.
+    private readonly List<BegunContact> begun = new(1024);
+    private readonly List<BegunPoint> begunPoints = new(4096);
     private readonly Contact contact = new();
     private Arbiter? lastBegun;
 
