@@ -85,6 +85,8 @@ public sealed class GameRun : IDisposable
             SoundCardOpened = GameClips.PrepareInBackground,
             // What was recorded up to the loss is kept, complete.
             DisplayLost = () => FinishOutputs(),
+            // Nothing ran: no output is left behind.
+            WindowUnavailable = Dispose,
         });
         if (bot is not null) output.WriteLine(bot.Log.Summary);
         return Finish(exitCode);

@@ -21,15 +21,27 @@ public sealed class DisplayCheckAppTests
     }
 
     [WindowSmokeFact]
-    public void On_a_display_that_cannot_make_an_opengl_33_context_the_app_says_so_instead_of_crashing()
+    public void On_a_display_that_cannot_make_an_opengl_33_context_the_app_says_so_instead_of_crashing_and_leaves_no_output()
     {
         using var server = OwnXServer.Start();
+        var folder = Path.Combine(Path.GetTempPath(), "bd-no-gl-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Mesa asked for indirect rendering offers only the X server's own, old OpenGL: the window
+            // library fails to make the 3.3 context and would go on into a crash.
+            var run = RunApp(server.Display, [("LIBGL_ALWAYS_INDIRECT", "1")],
+                "--record", Path.Combine(folder, "run.rec"), "--record-audio", Path.Combine(folder, "mix.wav"),
+                "--screenshot", Path.Combine(folder, "shot.png"));
 
-        // Mesa asked for indirect rendering offers only the X server's own, old OpenGL: the window
-        // library fails to make the 3.3 context and would go on into a crash.
-        var run = RunApp(server.Display, ("LIBGL_ALWAYS_INDIRECT", "1"));
-
-        AssertOneLine(run, DisplayCheck.Describe(DisplayProbeStage.NoGl33Context, server.Display));
+            AssertOneLine(run, DisplayCheck.Describe(DisplayProbeStage.NoGl33Context, server.Display));
+            // Nothing ran: neither the outputs nor their unfinished files are left.
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [WindowSmokeFact]
@@ -42,11 +54,13 @@ public sealed class DisplayCheckAppTests
         AssertOneLine(run, DisplayCheck.Describe(DisplayProbeStage.NoAnswer, silent.Display));
     }
 
-    private static AppProcess.Result RunApp(string display, params (string Name, string Value)[] extra)
+    private static AppProcess.Result RunApp(string display) => RunApp(display, []);
+
+    private static AppProcess.Result RunApp(string display, (string Name, string Value)[] extra, params string[] arguments)
     {
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display };
         foreach (var (name, value) in extra) environment[name] = value;
-        return AppProcess.Start(AppProcess.DotnetHost(), [AppProcess.AppPath, "--frames", "1"], TimeSpan.FromMinutes(1), environment);
+        return AppProcess.Start(AppProcess.DotnetHost(), [AppProcess.AppPath, "--frames", "1", .. arguments], TimeSpan.FromMinutes(1), environment);
     }
 
     private static void AssertOneLine(AppProcess.Result run, string problem)

@@ -38,15 +38,27 @@ internal static unsafe class DisplayLossGuard
     }
 
     /// <summary>The display is gone: the run's last words, the one line, exit code 3. Does not return.</summary>
-    public static void EndRun() => EndRun(message);
+    public static void EndRun()
+    {
+        var last = beforeExit;
+        beforeExit = null;
+        End(message, last);
+    }
 
-    /// <summary>The window cannot be had: the run's last words, <paramref name="line"/>, exit code 3. Does not return.</summary>
-    public static void EndRun(string line)
+    /// <summary>
+    /// The display cannot give the window what it needs: nothing has run, so <paramref name="dropWhatBegan"/>
+    /// leaves no output behind instead of the run's last words; then <paramref name="line"/> and exit code 3. Does not return.
+    /// </summary>
+    public static void EndRunBeforeWindow(string line, Action? dropWhatBegan)
+    {
+        beforeExit = null;
+        End(line, dropWhatBegan);
+    }
+
+    private static void End(string line, Action? last)
     {
         try
         {
-            var last = beforeExit;
-            beforeExit = null;
             last?.Invoke();
         }
         catch (Exception e)

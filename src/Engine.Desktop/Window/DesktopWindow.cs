@@ -29,6 +29,7 @@ public static class DesktopWindow
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
         WindowLog.Install();
+        WindowLog.Unavailable = options.WindowUnavailable;
         ComposeTable.LeaveEmptyForThisProcess();
         // From here no moment of the window's start-up is left to Xlib's default handler, which prints and exits.
         DisplayLossGuard.InstallForStartUp(options.DisplayLost);

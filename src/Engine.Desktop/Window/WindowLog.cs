@@ -29,6 +29,9 @@ internal static unsafe class WindowLog
         _ => null,
     };
 
+    /// <summary>Run when the display turns out, as the window opens, to lack what the window needs: drops what the run began.</summary>
+    public static Action? Unavailable { get; set; }
+
     /// <summary>What the display lacks, from one of the library's lines while the window opens; null when the line says nothing of the kind.</summary>
     public static DisplayProbeStage? OpeningFailure(string line)
     {
@@ -49,7 +52,7 @@ internal static unsafe class WindowLog
         if (Opening && message.Contains("Failed to open display", StringComparison.Ordinal)) DisplayLossGuard.EndRun();
         // The display lacks what the window needs (GL, a visual, OpenGL 3.3): said in one line, before that crash.
         if (Opening && OpeningFailure(message) is DisplayProbeStage missing)
-            DisplayLossGuard.EndRun("error: " + DisplayCheck.Describe(missing, Environment.GetEnvironmentVariable("DISPLAY") ?? ""));
+            DisplayLossGuard.EndRunBeforeWindow("error: " + DisplayCheck.Describe(missing, Environment.GetEnvironmentVariable("DISPLAY") ?? ""), Unavailable);
         message = "window: " + message.TrimEnd('\n', '\r');
         switch (ours)
         {

@@ -38,6 +38,13 @@ public sealed record WindowOptions
     public Action? DisplayLost { get; init; }
 
     /// <summary>
+    /// Called when the display turns out, as the window opens, to lack what the window needs (GL, a
+    /// visual, OpenGL 3.3), just before the process ends with its one line and exit code 3: nothing
+    /// has run, so what the run began writing is dropped rather than completed.
+    /// </summary>
+    public Action? WindowUnavailable { get; init; }
+
+    /// <summary>
     /// Makes the input source the window installs from the window's own desktop source, which
     /// only exists once the window is open; null installs the desktop source itself. A scripted
     /// source should read the screen size and density from the one it is given.
