@@ -29,6 +29,8 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private const int IndexMask = (1 << KindShift) - 1;
     private const int MeshKind = 0, BillboardKind = 1, StripKind = 2;
     private const int FloatType = 0x1406;
+    // Added to the sort key of the draws that come after the rest (mesh ids stay far below it).
+    private const int GroundLast = 1 << 24;
 
     private readonly RenderList list = new();
     private readonly GpuMeshCache<GpuMesh> meshes = new(new RaylibMeshUploader());
@@ -233,7 +235,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
                 throughDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
                 silhouetteDraws.Add(gpu, meshId, batch.Silhouette.ToVector4(), 0f, start, viewInstances.Count - start);
             }
-            else viewDraws.Add(gpu, meshId, color, lit, start, viewInstances.Count - start);
+            // The floor and what lies flat on it (they throw no shadow) go after what stands on them,
+            // so the pixels those hide fail the depth test before being shaded.
+            else viewDraws.Add(gpu, batch.CastShadows ? meshId : meshId + GroundLast, color, lit, start, viewInstances.Count - start);
             if (shadows && batch.CastShadows) AddCaster(b, meshId);
         }
         viewDraws.SortByMesh();
