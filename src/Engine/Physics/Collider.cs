@@ -38,6 +38,7 @@ public abstract class Collider : Component
     internal Vector3 SpareScale;
     internal int SpareShaping;
     internal int Shaping;                  // counts the changes to what the shape is built from
+    internal long PlacedAtStep = -1;       // the world's step when its shape was last made, placed or moved (see PhysicsWorld.Triggers)
 
     /// <summary>A trigger is passed through by everything and reports overlaps instead of contacts.</summary>
     public bool IsTrigger

@@ -68,6 +68,7 @@ internal sealed partial class PhysicsWorld
         if (matrixChanged)
         {
             matrixChanged = false;
+            layersChangedAtStep = StepNumber;
             for (int i = 0; i < bodies.Count; i++) DropContacts(bodies[i].Jitter!);
             // Setting the filter again rebuilds the broad phase's pairs under the new matrix.
             Jitter.DynamicTree.Filter = treeFilter;
@@ -80,6 +81,7 @@ internal sealed partial class PhysicsWorld
             if (layer != c.CachedLayer)
             {
                 c.CachedLayer = layer;
+                layersChangedAtStep = StepNumber;
                 DropContacts(c.JitterBody!);
                 // Re-inserting the shape offers it the pairs its new layer allows.
                 Jitter.DynamicTree.Update(c.Shape);
@@ -93,6 +95,7 @@ internal sealed partial class PhysicsWorld
                 if (PhysicsMath.SamePose(position, rotation, c.PlacedPosition, c.PlacedRotation)) continue;
                 c.PlacedPosition = position;
                 c.PlacedRotation = rotation;
+                c.PlacedAtStep = StepNumber;
                 c.StaticBody!.Position = position;
                 c.StaticBody.Orientation = rotation;
                 UpdateSeam(c);
@@ -118,6 +121,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Gives the collider a fresh shape where it now belongs: in the nearest body's compound, or static on its own.</summary>
     private void Place(Collider c)
     {
+        c.PlacedAtStep = StepNumber;
         Detach(c);
         c.CachedLayer = c.SceneObject.Layer;
         var inner = ShapeFor(c);
@@ -198,6 +202,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Mass, centroid and inertia from the body's solid colliders; then every shape placed around the centre of mass.</summary>
     private void RebuildMass(RigidBody b)
     {
+        b.MovedAtStep = StepNumber;
         float unitMass = 0f;
         var weighted = JVector.Zero;
         var inertia = JSymmetricMatrix.Zero;
@@ -225,6 +230,7 @@ internal sealed partial class PhysicsWorld
 
     private void PlaceShape(RigidBody b, Collider c)
     {
+        c.PlacedAtStep = StepNumber;
         if (c.Inner is null) return;
         var body = b.Jitter!;
         var translation = c.PlacedPosition - b.ComOffset;

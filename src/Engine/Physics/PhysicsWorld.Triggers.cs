@@ -15,6 +15,32 @@ internal sealed partial class PhysicsWorld
     private readonly List<ColliderPair> entered = new(128);
     private readonly List<ColliderPair> exited = new(128);
 
+    // What a resting pair's last answer depends on besides the two poses: which objects hear triggers
+    // (the hierarchy) and which layers meet (the matrix), as they stood at this step and the one before.
+    private int triggerVersionNow = -1, triggerVersionBefore = -2;
+    private long layersChangedAtStep;
+
+    private void NoteTriggerEpoch()
+    {
+        triggerVersionBefore = triggerVersionNow;
+        triggerVersionNow = runtime.Objects.HierarchyVersion;
+    }
+
+    /// <summary>
+    /// Both colliders rest (static, or on sleeping bodies) and nothing has moved, reshaped or relayered
+    /// either of them, nor changed who hears triggers, since the step before this one: their overlap is the
+    /// one that step found, and a resting piece in a broken house's volume is not tested again every step.
+    /// A sleeping body moves only when the world places or turns it by hand, which stamps it.
+    /// </summary>
+    private bool RestsAsBefore(Collider a, Collider b, Jitter2.Dynamics.RigidBody bodyA, Jitter2.Dynamics.RigidBody bodyB)
+    {
+        long before = StepNumber - 1;
+        return !bodyA.IsActive && !bodyB.IsActive
+            && triggerVersionNow == triggerVersionBefore && layersChangedAtStep < before
+            && a.PlacedAtStep < before && b.PlacedAtStep < before
+            && (a.Body is null || a.Body.MovedAtStep < before) && (b.Body is null || b.Body.MovedAtStep < before);
+    }
+
     private void RecordTrigger(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
         // A trigger meets only what moves, or is moved: two static colliders never meet.
@@ -23,8 +49,12 @@ internal sealed partial class PhysicsWorld
         if (!IsHeard(a) && !IsHeard(b)) return;
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
-        if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
         var pair = new ColliderPair(a, b);
+        if (RestsAsBefore(a, b, bodyA, bodyB))
+        {
+            if (!touching.Contains(pair)) return;
+        }
+        else if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
         if (!MultiThreaded)
         {
             touchingNow.Add(pair);
@@ -54,7 +84,7 @@ internal sealed partial class PhysicsWorld
         {
             if (touchingNow.Contains(pair)) continue;
             // Jitter stops offering a pair once both sides rest; a pair still overlapping stays.
-            if (StillTouching(pair)) touchingNow.Add(pair);
+            if (StillTouching(pair, RestsAsBefore(pair))) touchingNow.Add(pair);
             else if (pair.IsLive) exited.Add(pair);
         }
         foreach (var pair in touchingNow)
@@ -63,7 +93,10 @@ internal sealed partial class PhysicsWorld
         touchingNow.Clear();
     }
 
-    private static bool StillTouching(in ColliderPair pair)
+    private bool RestsAsBefore(in ColliderPair pair) =>
+        pair.IsLive && pair.A.JitterBody is { } bodyA && pair.B.JitterBody is { } bodyB && RestsAsBefore(pair.A, pair.B, bodyA, bodyB);
+
+    private static bool StillTouching(in ColliderPair pair, bool restsAsBefore)
     {
         if (!pair.IsLive) return false;
         var a = pair.A;
@@ -71,6 +104,7 @@ internal sealed partial class PhysicsWorld
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if (a.Body is null && b.Body is null) return false;
         if (!CollisionMatrix.LayersCollide(a.CachedLayer, b.CachedLayer)) return false;
+        if (restsAsBefore) return true;
         var bodyA = a.JitterBody!;
         var bodyB = b.JitterBody!;
         return NarrowPhase.Overlap(a.Shape!, b.Shape!, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);

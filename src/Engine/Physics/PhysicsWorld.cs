@@ -62,6 +62,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly List<RigidBody> dirtyBodies = new(256);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(2048);
     private int registrations;
+
+    /// <summary>Counts the steps; a pose or shape change is stamped with the step it happened in (or, between steps, the last one).</summary>
+    internal long StepNumber;
     private int stockedForLoad;
     private int seenHierarchyVersion = -1;
     private bool orderDirty;
@@ -130,7 +133,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     public void Step(float fixedDeltaTime)
     {
         if (IsDisposed || !(fixedDeltaTime > 0f)) return;
+        StepNumber++;
         lastBegun = null;
+        NoteTriggerEpoch();
         PollColliders();
         Flush();
         for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(fixedDeltaTime, Gravity);

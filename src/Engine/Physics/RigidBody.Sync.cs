@@ -37,6 +37,7 @@ public sealed partial class RigidBody
     internal Vector3 SyncedPosition;                      // the transform pose last read or written by the world
     internal Quaternion SyncedRotation;
     internal long SyncedAt = -1;                          // the pose stamp when that pose was taken
+    internal long MovedAtStep = -1;                       // the world's step when the world last placed or turned it by hand
 
     // The transform's world pose, or the one last synced while nothing up its chain has moved since:
     // composing a deep hierarchy's pose for every body every step is most of the step hooks' cost.
@@ -171,6 +172,7 @@ public sealed partial class RigidBody
         Transform.Rotation = rotation;
         Synced(Transform.Position, Transform.Rotation);
         ToJitter(SyncedPosition, SyncedRotation, out var centre, out var orientation);
+        MovedAtStep = World.StepNumber;
         if (!JitterPose.TryTurn(body, centre, orientation)) Place(body, centre, orientation);
         if (!body.IsActive) body.SetActivationState(true);
         HasMovePosition = HasMoveRotation = false;
@@ -178,8 +180,9 @@ public sealed partial class RigidBody
 
     // Each of Jitter's pose setters re-inserts the body into the broad phase and drops its contacts: the
     // orientation goes in unannounced first, so the position's setter does that once for both.
-    private static void Place(JitterBody body, in JVector centre, in JQuaternion orientation)
+    private void Place(JitterBody body, in JVector centre, in JQuaternion orientation)
     {
+        MovedAtStep = World!.StepNumber;
         body.Data.Orientation = orientation;
         body.Position = centre;
     }

@@ -91,6 +91,32 @@ public sealed class TriggerTests : PhysicsTest
         Assert.Equal(["enter Crate"], zone.Entries);
     }
 
+    [Theory]
+    [InlineData("the sleeping crate")]
+    [InlineData("the zone")]
+    public void A_resting_pair_moved_apart_by_hand_exits_in_that_step_and_moved_back_enters(string moved)
+    {
+        // Resting pairs keep their last answer without a test: the move by hand must still be seen at once.
+        Floor();
+        var zone = Zone(new Vector3(0, 0.5f, 0));
+        var crate = DynamicBox("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Step(200);
+        Assert.True(crate.IsSleeping);
+        zone.Entries.Clear();
+
+        var mover = moved == "the zone" ? zone.Transform : crate.Transform;
+        var home = mover.Position;
+        mover.Position = home + new Vector3(8f, 0f, 0f);
+        Step();
+        Assert.Equal(["exit Crate"], zone.Entries);
+        Step(60);
+        Assert.Equal(["exit Crate"], zone.Entries);
+
+        mover.Position = home;
+        Step();
+        Assert.Equal(["exit Crate", "enter Crate"], zone.Entries);
+    }
+
     [Fact]
     public void A_callback_may_destroy_both_objects_and_the_rest_of_the_step_goes_on()
     {
