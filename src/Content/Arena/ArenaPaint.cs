@@ -9,7 +9,8 @@ namespace BoulderDerby.Content.Arena;
 /// of three sand tints so that no two neighbours match, the lowered rim tiles take the rim's
 /// colour, and each rim tile gets a band of surf on the water round it. Each tile shows only the sides
 /// that can be seen: those with no neighbour, or a lower one (the rim), beside them. Watches the cells
-/// for a new arena (a restart lays one) and paints it in the frame it appears.
+/// for a new arena (a restart lays one) and paints it in the frame it appears. A runtime that draws
+/// nothing paints nothing: none of it is more than what a frame would show.
 /// </summary>
 public sealed class ArenaPaint : Component
 {
@@ -40,7 +41,7 @@ public sealed class ArenaPaint : Component
 
     protected override void OnLateFrame()
     {
-        if (cells is null || cells.ChildCount == 0) return;
+        if (Runtime.Current.DrawsNothing || cells is null || cells.ChildCount == 0) return;
         var newest = cells.GetChild(cells.ChildCount - 1);
         if (ReferenceEquals(newest, lastPainted)) return;
         lastPainted = newest;

@@ -41,4 +41,23 @@ public sealed class ArenaPaintTests : LevelSceneTest
         }
         Assert.True(checkedPairs > 1000, $"only {checkedPairs} neighbour pairs");
     }
+
+    [Fact]
+    public void A_runtime_that_draws_nothing_leaves_the_arena_unpainted()
+    {
+        Runtime.Current.DrawsNothing = true;
+        LoadLevel();
+        RunFrames(2);
+
+        var cells = LevelManager.Instance!.levelGenerator!.cellsTransform!;
+        var tile = LevelAssets.ForCurrentRun().Arena.Tile.Instantiate(null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, "Fresh");
+        var fresh = tile.GetComponent<MeshRenderer>()!;
+        Assert.All(Enumerable.Range(0, cells.ChildCount).Select(cells.GetChild), t =>
+        {
+            var renderer = t.SceneObject.GetComponent<MeshRenderer>()!;
+            Assert.Same(fresh.SharedMaterial, renderer.SharedMaterial);
+            Assert.Same(fresh.Mesh, renderer.Mesh);
+            Assert.DoesNotContain(Enumerable.Range(0, t.ChildCount), i => t.GetChild(i).SceneObject.Name == "Surf");
+        });
+    }
 }
