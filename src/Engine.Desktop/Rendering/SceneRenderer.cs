@@ -45,6 +45,9 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
     private readonly InstanceBuffer viewInstances = new(2048), shadowInstances = new(2048), stillInstances = new(2048);
     private readonly DrawQueue viewDraws = new(), shadowDraws = new(), stillDraws = new(), throughDraws = new(), silhouetteDraws = new();
     private bool redrawStill;
+    // The texels the moving casters can darken this frame, and those they were drawn into last time
+    // (the whole map at first, whose depth starts undefined): the map is cleared and drawn over both.
+    private TexelRect moverArea, moverAreaDrawn = TexelRect.Whole(ShadowResolution);
 
     // Sized for a busy level, so the first big wreck does not grow them mid-play.
     private float[] blendKeys = new float[1024];
@@ -215,6 +218,7 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             stillDraws.Clear();
         }
         casterCount = 0;
+        moverArea = TexelRect.None;
         var batches = list.MeshBatches;
         var matrices = list.BatchMatrices;
         for (int b = 0; b < batches.Length; b++)
@@ -279,7 +283,12 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
                     {
                         if (redrawStill && light.Intersects(mesh, matrices[i])) stillInstances.Add(matrices[i]);
                     }
-                    else if (light.Intersects(mesh, matrices[i])) shadowInstances.Add(matrices[i]);
+                    else if (light.Intersects(mesh, matrices[i]))
+                    {
+                        shadowInstances.Add(matrices[i]);
+                        // Two texels over: the filtered lookup reads the texels round it.
+                        moverArea = moverArea.Union(TexelRect.Covered(mesh, matrices[i], shadowFit.WorldToShadowClip, ShadowResolution, margin: 2));
+                    }
                 }
             }
             var gpu = meshes.Get(mesh, out _);
@@ -305,8 +314,15 @@ public sealed unsafe class SceneRenderer : IFrameDrawer, IDisposable
             stillMap.Begin();
             DrawQueued(stillDraws, stillInstances.Id, shaders.ShadowInstanceLocation, surfaces: false, still: true);
         }
-        moverMap.Begin();
-        DrawQueued(shadowDraws, shadowInstances.Id, shaders.ShadowInstanceLocation, surfaces: false);
+        // Only where the moving casters are now or were last time: the rest of the map is already
+        // clear, and the rasteriser, which the frame waits for before it samples the map, skips it.
+        var area = moverArea.Union(moverAreaDrawn);
+        if (!area.IsEmpty)
+        {
+            moverMap.Begin(area);
+            DrawQueued(shadowDraws, shadowInstances.Id, shaders.ShadowInstanceLocation, surfaces: false);
+        }
+        moverAreaDrawn = moverArea;
         Rlgl.DisableShader();
         ShadowMap.End(width, height);
     }

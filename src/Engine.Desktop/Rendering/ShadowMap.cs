@@ -41,16 +41,28 @@ internal sealed class ShadowMap : IDisposable
     public uint DepthTexture { get; }
 
     /// <summary>Draws into the map from here on, starting from a cleared depth.</summary>
-    public void Begin()
+    public void Begin() => Begin(TexelRect.Whole(Resolution));
+
+    /// <summary>
+    /// Draws into <paramref name="area"/> of the map from here on, starting from a cleared depth there;
+    /// the rest of the map keeps what it holds, and the rasteriser does not touch it.
+    /// </summary>
+    public void Begin(TexelRect area)
     {
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Resolution, Resolution);
+        if (area != TexelRect.Whole(Resolution))
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(area.X0, area.Y0, area.Width, area.Height);
+        }
         GlNative.Clear(GlNative.DepthBufferBit);
     }
 
     /// <summary>Back to the window's framebuffer and its viewport.</summary>
     public static void End(int width, int height)
     {
+        Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }
