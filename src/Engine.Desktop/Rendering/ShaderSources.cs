@@ -12,6 +12,8 @@ internal static class ShaderSources
     // Lighting, fog and the shadow-map position are worked out per vertex: exact for flat faces
     // under directional light, and it keeps the per-pixel work (the costly part on a software
     // renderer) down to the shadow lookups. The first light is the sun, the one that casts shadows.
+    // Fog is folded in here too: mix(base + sun * lit, fog colour, f) is (1 - f) base + f fog colour,
+    // plus (1 - f) sun * lit, so a pixel only adds the fogged sunlight its shadow lookups leave.
     // The normal of a scaled instance is M·(n / s²), which equals the inverse transpose for
     // rotation-and-scale matrices without inverting one per vertex.
     public const string SceneVertex = """
@@ -31,10 +33,10 @@ internal static class ShaderSources
         uniform vec3 lightColors[4];
         uniform vec3 viewPosition;
         uniform vec3 fogRange;
+        uniform vec4 fogColor;
         out vec3 baseColor;
         out vec3 sunColor;
         out vec3 shadowCoord;
-        out float fog;
         out float alpha;
         void main()
         {
@@ -47,12 +49,12 @@ internal static class ShaderSources
                 light += lightColors[i] * max(dot(n, -lightDirections[i]), 0.0);
             float sunFacing = lightCount > 0 ? max(dot(n, -lightDirections[0]), 0.0) : 0.0;
             vec3 sun = lightCount > 0 ? lightColors[0] * sunFacing : vec3(0.0);
-            baseColor = mix(albedo.rgb, albedo.rgb * light, litAmount);
-            sunColor = albedo.rgb * sun * litAmount;
             // Pushed out along the normal, so a surface does not shadow itself at grazing light.
             shadowCoord = (shadowMatrix * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz;
             float distance = length(world.xyz - viewPosition);
-            fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            baseColor = mix(mix(albedo.rgb, albedo.rgb * light, litAmount), fogColor.rgb, fog);
+            sunColor = albedo.rgb * sun * (litAmount * (1.0 - fog));
             alpha = albedo.a;
             gl_Position = viewProjection * world;
         }
@@ -67,13 +69,11 @@ internal static class ShaderSources
         in vec3 baseColor;
         in vec3 sunColor;
         in vec3 shadowCoord;
-        in float fog;
         in float alpha;
         uniform sampler2DShadow shadowMap;
         uniform sampler2DShadow moverShadowMap;
         uniform float shadowsOn;
         uniform float shadowStrength;
-        uniform vec4 fogColor;
         out vec4 finalColor;
         void main()
         {
@@ -81,7 +81,7 @@ internal static class ShaderSources
             if (shadowsOn > 0.5 && sunColor != vec3(0.0)
                 && all(greaterThan(shadowCoord, vec3(0.0))) && all(lessThan(shadowCoord, vec3(1.0))))
                 sunlit = 1.0 - shadowStrength * (1.0 - min(texture(shadowMap, shadowCoord), texture(moverShadowMap, shadowCoord)));
-            finalColor = vec4(mix(baseColor + sunColor * sunlit, fogColor.rgb, fog), alpha);
+            finalColor = vec4(baseColor + sunColor * sunlit, alpha);
         }
         """;
 
