@@ -1,4 +1,5 @@
 using System.Globalization;
+using BoulderDerby.Engine.Desktop;
 using BoulderDerby.Game.Vehicles;
 
 namespace BoulderDerby.App;
@@ -19,6 +20,12 @@ public sealed record CommandLine
 
     /// <summary>The most windowed frames, a day at 60 frames per second.</summary>
     public const int MaxFrames = 5_184_000;
+
+    /// <summary>How long the window may take to open, in seconds, unless <c>--window-timeout</c> says otherwise.</summary>
+    public static readonly double DefaultWindowTimeout = WindowOptions.DefaultOpeningTimeLimit.TotalSeconds;
+
+    /// <summary>The range of <c>--window-timeout</c>: the window opens in a tenth of a second on a local display; an hour is patience enough.</summary>
+    public const double MinWindowTimeout = 1, MaxWindowTimeout = 3600;
 
     /// <summary>How much of an unknown argument the error echoes.</summary>
     public const int EchoLength = 80;
@@ -60,6 +67,9 @@ public sealed record CommandLine
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>How many seconds the window may take to open before the display counts as not answering.</summary>
+    public double WindowTimeout { get; init; } = DefaultWindowTimeout;
+
     /// <summary>Show the settings panel's debug row from the start, as F3 does.</summary>
     public bool DebugUi { get; init; }
 
@@ -94,6 +104,8 @@ public sealed record CommandLine
             (c, v) => TrySize(v, out int width, out int height)
                 ? c with { WindowWidth = width, WindowHeight = height }
                 : "--size needs a width and height such as 1280x720 (320x240 at least)"),
+        CommandLineOption.Number("--window-timeout", "N", $"end the run (exit code 3) when the window has not opened after N seconds, a display that stopped answering (default {DefaultWindowTimeout:0})",
+            MinWindowTimeout, MaxWindowTimeout, (c, v) => c with { WindowTimeout = v }),
         CommandLineOption.Flag("--demo", "open the renderer's demo scene instead of the level",
             c => c with { Demo = true }),
         CommandLineOption.Text("--scene", "NAME", "open another scene: level, demo, raycast-car (the raycast test car), wreck (a wreck staged in the level) or drown (the player's car sent into the water)",
@@ -187,6 +199,7 @@ public sealed record CommandLine
     {
         if (c.Headless && c.Has("--screenshot")) return "--screenshot needs the window; leave out --headless";
         if (c.Headless && c.Has("--size")) return "--size sets the window's size; leave out --headless";
+        if (c.Headless && c.Has("--window-timeout")) return "--window-timeout bounds the window's opening; leave out --headless";
         if (c.Headless && c.Has("--frames")) return "--frames counts windowed frames; a headless run's length is --seconds";
         if (!c.Headless && c.Has("--seconds"))
             return "--seconds sets the length of a headless run; add --headless, or use --frames N for the window";

@@ -75,6 +75,7 @@ public sealed class GameRun : IDisposable
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             ScreenshotPath = options.ScreenshotPath,
+            OpeningTimeLimit = TimeSpan.FromSeconds(options.WindowTimeout),
             // A picture after N frames should always show the same moment of the scene.
             FixedFrameSeconds = frames is null ? null : 1.0 / HeadlessLoop.FramesPerSecond,
             FrameSeconds = replay is null ? null : () => player!.NextFrameSeconds,

@@ -23,8 +23,10 @@ public static class AppProcess
     /// Unless <paramref name="environment"/> names a data directory, the run gets a fresh one of its own,
     /// removed afterwards: runs that go on side by side never see each other's files (a scheme one
     /// of them picked, the other's journal).
+    /// <paramref name="whileRunning"/>, when given, is handed the process once it has started.
     /// </summary>
-    public static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    public static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null,
+        Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -44,7 +46,7 @@ public static class AppProcess
             foreach (var (name, value) in environment) start.Environment[name] = value;
         try
         {
-            return Wait(program, start, timeout);
+            return Wait(program, start, timeout, whileRunning);
         }
         finally
         {
@@ -53,11 +55,12 @@ public static class AppProcess
         }
     }
 
-    private static Result Wait(string program, ProcessStartInfo start, TimeSpan timeout)
+    private static Result Wait(string program, ProcessStartInfo start, TimeSpan timeout, Action<Process>? whileRunning)
     {
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);

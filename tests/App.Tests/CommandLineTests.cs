@@ -102,6 +102,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--size", "100x100"], "such as 1280x720" },
         { ["--size", "-800x600"], "such as 1280x720" },
         { ["--headless", "--size", "800x600"], "leave out --headless" },
+        { ["--headless", "--window-timeout", "60"], "leave out --headless" },
+        { ["--window-timeout", "0.5"], "between 1 and 3600" },
         { ["--demo", "--scene", "wreck"], "both choose the scene" },
         { ["--scene", "moon"], "--scene needs one of: level, demo" },
         { ["--controls", "tilt"], "--controls needs one of: Joystick, Swipe" },

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace BoulderDerby.Engine.Desktop;
 
 /// <summary>
@@ -80,4 +82,12 @@ public static class DisplayCheck
         DisplayProbeStage.NoAnswer => $"no display: X display '{display}' did not answer within {X11DisplayProbe.DefaultTimeLimit.TotalSeconds:0} s",
         _ => "",
     };
+
+    /// <summary>
+    /// The one line for a display that answered the check and then did not let the window open within
+    /// <paramref name="limit"/> (or, <paramref name="stopped"/>, for a short while after a stop was asked for).
+    /// </summary>
+    public static string DescribeNoAnswerWhileOpening(string display, TimeSpan limit, bool stopped) => stopped
+        ? $"no display: X display '{display}' did not answer while the window was opening (given up on a stop signal)"
+        : string.Create(CultureInfo.InvariantCulture, $"no display: X display '{display}' did not answer while the window was opening (given up after {limit.TotalSeconds:0.#} s)");
 }

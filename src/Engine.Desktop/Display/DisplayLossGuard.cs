@@ -55,8 +55,12 @@ internal static unsafe class DisplayLossGuard
         End(line, dropWhatBegan);
     }
 
+    private static int ending;
+
     private static void End(string line, Action? last)
     {
+        // The watch over the window's opening and the window library's thread can both come here: one line, one exit.
+        if (Interlocked.Exchange(ref ending, 1) != 0) Thread.Sleep(Timeout.Infinite);
         try
         {
             last?.Invoke();

@@ -35,7 +35,7 @@ public static class DesktopWindow
         DisplayLossGuard.InstallForStartUp(options.DisplayLost);
         WindowLog.Opening = true;
         WindowOpeningGuard.Arm(DisplayCheck.HeldConnection);
-        bool opened = Open(options, options.AntiAliasing == AntiAliasing.Multisampling);
+        bool opened = OpenWatched(options, options.AntiAliasing == AntiAliasing.Multisampling);
         WindowOpeningGuard.Disarm();
         WindowLog.Opening = false;
         // Only now: the check's connection kept the server from resetting while the window connected.
@@ -48,7 +48,7 @@ public static class DesktopWindow
         {
             Raylib.CloseWindow();
             WindowLog.Opening = true;
-            opened = Open(options, multisampling: true);
+            opened = OpenWatched(options, multisampling: true);
             WindowLog.Opening = false;
             if (!opened) return NoDisplayExitCode;
             Multisampled = true;
@@ -122,6 +122,14 @@ public static class DesktopWindow
 
     /// <summary>Whether the last window opened draws with multisampling.</summary>
     public static bool Multisampled { get; private set; }
+
+    // The window library waits on the display without limit while it opens: a display that stops answering ends the run instead.
+    private static bool OpenWatched(WindowOptions options, bool multisampling)
+    {
+        using var watch = WindowOpeningWatch.Arm(options.OpeningTimeLimit, options.StopRequested, options.WindowUnavailable,
+            Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+        return Open(options, multisampling);
+    }
 
     private static bool Open(WindowOptions options, bool multisampling)
     {

@@ -44,6 +44,15 @@ public sealed record WindowOptions
     /// </summary>
     public Action? WindowUnavailable { get; init; }
 
+    /// <summary>How long the window waits for the display unless told otherwise: far beyond the tenth of a second it takes on a local display.</summary>
+    public static readonly TimeSpan DefaultOpeningTimeLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How long the window may take to open before the display counts as not answering: the run then
+    /// ends as <see cref="WindowUnavailable"/> says, with one line and exit code 3, instead of waiting for ever.
+    /// </summary>
+    public TimeSpan OpeningTimeLimit { get; init; } = DefaultOpeningTimeLimit;
+
     /// <summary>
     /// Makes the input source the window installs from the window's own desktop source, which
     /// only exists once the window is open; null installs the desktop source itself. A scripted
