@@ -44,8 +44,12 @@ public sealed record WindowOptions
     /// </summary>
     public Action? WindowUnavailable { get; init; }
 
-    /// <summary>How long the window waits for the display unless told otherwise: far beyond the tenth of a second it takes on a local display.</summary>
-    public static readonly TimeSpan DefaultOpeningTimeLimit = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// How long the window waits for the display unless told otherwise. Opening it takes about a tenth of
+    /// a second on a local display but some 120 round trips to the server: about 25 s over a link with
+    /// 0.2 s between question and answer, so a minute leaves a slow remote display room to open it.
+    /// </summary>
+    public static readonly TimeSpan DefaultOpeningTimeLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// How long the window may take to open before the display counts as not answering: the run then
