@@ -24,24 +24,15 @@ public sealed class DisplayCheckAppTests
     public void On_a_display_that_cannot_make_an_opengl_33_context_the_app_says_so_instead_of_crashing_and_leaves_no_output()
     {
         using var server = OwnXServer.Start();
-        var folder = Path.Combine(Path.GetTempPath(), "bd-no-gl-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            // Mesa asked for indirect rendering offers only the X server's own, old OpenGL: the window
-            // library fails to make the 3.3 context and would go on into a crash.
-            var run = RunApp(server.Display, [("LIBGL_ALWAYS_INDIRECT", "1")],
-                ["--record", Path.Combine(folder, "run.rec"), "--record-audio", Path.Combine(folder, "mix.wav"),
-                 "--screenshot", Path.Combine(folder, "shot.png")]);
+        using var folder = new OutputFolder();
 
-            AssertOneLine(run, DisplayCheck.Describe(DisplayProbeStage.NoGl33Context, server.Display));
-            // Nothing ran: neither the outputs nor their unfinished files are left.
-            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // Mesa asked for indirect rendering offers only the X server's own, old OpenGL: the window
+        // library fails to make the 3.3 context and would go on into a crash.
+        var run = RunApp(server.Display, [("LIBGL_ALWAYS_INDIRECT", "1")], folder.Outputs);
+
+        AssertOneLine(run, DisplayCheck.Describe(DisplayProbeStage.NoGl33Context, server.Display));
+        // Nothing ran: neither the outputs nor their unfinished files are left.
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
     }
 
     [WindowSmokeFact]
