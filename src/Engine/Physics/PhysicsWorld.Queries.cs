@@ -19,6 +19,7 @@ internal sealed partial class PhysicsWorld
     private int sweepCount;
     private Vector3 sweepOrigin;
     private Vector3 sweepDirection;
+    private JBoundingBox sweepReach;
     private Collider[] overlapHits = [];
     private int overlapCount;
     private bool overlapIsBox;
@@ -61,6 +62,10 @@ internal sealed partial class PhysicsWorld
         sweepCount = 0;
         sweepOrigin = origin;
         sweepDirection = unit;
+        // Everything the sphere can touch on its way, with a hair to spare for rounding.
+        var end = origin + unit * maxDistance;
+        var reach = new Vector3(radius + SweepReachSlack);
+        sweepReach = new JBoundingBox(Vector3.Min(origin, end) - reach, Vector3.Max(origin, end) + reach);
         JVector start = origin, along = unit;
         // The collector records every shape met and declines it, so the sweep goes on to the next.
         Jitter.DynamicTree.SweepCastSphere(radius, start, along, maxDistance, sweepFilter, sweepCollector, out _, out _, out _, out _, out _);
@@ -110,6 +115,13 @@ internal sealed partial class PhysicsWorld
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape owner && Accepts(owner.Collider);
+
+    // The tree offers every shape whose enlarged box the sweep's box meets; a shape whose own box lies out
+    // of the sphere's reach cannot be hit, and its exact sweep (the costly part of a boulder's strike test) is spared.
+    private bool MaySweepInto(IDynamicTreeProxy proxy) =>
+        AcceptsProxy(proxy) && !JBoundingBox.Disjoint(proxy.WorldBoundingBox, sweepReach);
+
+    private const float SweepReachSlack = 1e-3f;
 
     private bool Accepts(Collider c) =>
         c.Shape is not null && ((queryMask >> (c.CachedLayer & 31)) & 1) != 0 && (queryTriggers || !c.IsTrigger);

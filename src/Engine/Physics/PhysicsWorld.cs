@@ -100,7 +100,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         ReserveBodies(ReservedBodies);
         BeginCollideHandler = OnBeginCollide;
         rayFilter = AcceptsProxy;
-        sweepFilter = AcceptsProxy;
+        sweepFilter = MaySweepInto;
         sweepCollector = CollectSweepHit;
     }
 
