@@ -13,19 +13,21 @@ public sealed class JitterInternalsTests : PhysicsTest
     [Fact]
     public void A_pile_up_of_bodies_that_had_touched_nothing_allocates_nothing_in_the_library()
     {
-        // Two passes compile the code and give the runtime time to finish optimising it (its instrumented
-        // recompilation allocates); the third, in a fresh world again, is the one measured.
-        for (int pass = 0; pass < 2; pass++)
+        // Two passes compile the code; each later one runs in a fresh world again. The runtime's own
+        // instrumented recompilation allocates too, once, in whichever pass it lands (later under load,
+        // with the whole suite running): the least of the measured passes is the library's, since what a
+        // renamed or retyped field costs comes back in every pass.
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 5 && least > 0; pass++)
         {
-            PileUp();
+            long allocated = PileUp();
+            if (pass >= 2) least = Math.Min(least, allocated);
             Runtime.Reset();
             PhysicsLayers.Reset();
             CollisionMatrix.Reset();
         }
 
-        long allocated = PileUp();
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 
     [Fact]
